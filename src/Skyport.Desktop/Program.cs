@@ -1,0 +1,3 @@
+using Skyport.Desktop;
+
+return DesktopApp.Run(args);

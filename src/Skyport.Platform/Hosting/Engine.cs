@@ -1,0 +1,164 @@
+using Skyport.Platform.Audio;
+using Skyport.Platform.Input;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Physics;
+using Skyport.Platform.Random;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Services;
+using Skyport.Platform.Storage;
+using Skyport.Platform.Time;
+using Skyport.Platform.UI;
+
+namespace Skyport.Platform.Hosting;
+
+/// <summary>
+/// One engine: time, input, physics, the store, the log, the random generator, the services and the scenes.
+/// Nothing here is static, so two engines in one process share no state.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<IFrameTicker> tickers = new();
+
+    /// <summary>An engine built from <paramref name="options"/>.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Store = options.Store ?? new MemoryStore();
+        Clock = options.Clock ?? new ManualClock();
+        Random = new GameRandom(options.RandomSeed);
+        Log = options.Log ?? new Log();
+        Audio = new AudioSystem(options.Audio ?? new RecordingAudioOutput());
+        Renderer = options.Renderer ?? new NullRenderer();
+        RethrowExceptions = options.RethrowExceptions;
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(() => Scenes.ActiveScene);
+        UI = new UiEventSystem(this);
+    }
+
+    /// <summary>Frame time and time scale.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>This frame's input.</summary>
+    public InputManager Input { get; } = new();
+
+    /// <summary>Screen size in pixels.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Ray casts against the active scene.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The persistent key/value store.</summary>
+    public IKeyValueStore Store { get; }
+
+    /// <summary>The wall clock.</summary>
+    public IClock Clock { get; }
+
+    /// <summary>The shared random generator.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The debug and error log.</summary>
+    public Log Log { get; }
+
+    /// <summary>Sound.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Draws each frame.</summary>
+    public IRenderer Renderer { get; }
+
+    /// <summary>Scene loading and the active scene.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Pointer dispatch to the user interface.</summary>
+    public UiEventSystem UI { get; }
+
+    /// <summary>The stand-ins for the external SDKs.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Work posted from other threads, run in the frame step.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Whether component exceptions propagate (tests) or are logged (desktop).</summary>
+    public bool RethrowExceptions { get; }
+
+    /// <summary>Whether the host has reported the application paused.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The active scene, or null before the first load.</summary>
+    public Scene? ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Adds a ticker that advances with every frame.</summary>
+    public void AddTicker(IFrameTicker ticker) => tickers.Add(ticker);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> seconds, in this order:
+    /// 1. apply a scene load requested during the previous frame;
+    /// 2. read <paramref name="input"/> and dispatch pointer events to the user interface;
+    /// 3. advance the service tickers and run work posted to the main thread;
+    /// 4. Start of components not yet started;
+    /// 5. Update of every active, enabled component in creation order;
+    /// 6. advance tweens and delayed calls (their completion callbacks run here);
+    /// 7. Start of components created during this frame;
+    /// 8. commit the store's changes of this frame as one transaction;
+    /// 9. hand the scene to the renderer.
+    /// </summary>
+    public void Step(float unscaledDeltaTime, InputState input)
+    {
+        Time.BeginFrame(unscaledDeltaTime);
+        Scenes.ApplyPendingLoad();
+        var scene = Scenes.ActiveScene;
+
+        Input.BeginFrame(input);
+        if (scene is not null) UI.Process(scene);
+
+        for (int i = 0; i < tickers.Count; i++) tickers[i].Tick(Time.UnscaledDeltaTime);
+        MainThread.RunPending(this);
+
+        if (scene is not null && !scene.IsUnloaded)
+        {
+            scene.RunStarts();
+            scene.RunUpdates();
+            scene.Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            scene.RunStarts();
+            scene.CompactDestroyed();
+        }
+
+        CommitStore();
+        if (scene is not null && !scene.IsUnloaded) Renderer.Render(this, scene);
+    }
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        Scenes.ActiveScene?.BroadcastApplicationPause(paused);
+    }
+
+    /// <summary>Commits the store and unloads the scene; the engine is not stepped afterwards.</summary>
+    public void Shutdown()
+    {
+        CommitStore();
+        Scenes.UnloadActive();
+        CommitStore();
+    }
+
+    private void CommitStore()
+    {
+        try { Store.Commit(); }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            Log.Error($"Saving failed: {e.Message}");
+        }
+    }
+
+    /// <summary>Calls a lifecycle method of <paramref name="component"/>, logging (or rethrowing) what it throws.</summary>
+    internal void Invoke(Component component, Action<Component> call, string phase)
+    {
+        try { call(component); }
+        catch (Exception e) when (!RethrowExceptions)
+        {
+            Log.Error($"{phase} of {component} failed: {e}");
+        }
+    }
+}

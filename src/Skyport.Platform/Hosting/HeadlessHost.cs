@@ -1,0 +1,184 @@
+using System.Numerics;
+using Skyport.Platform.Input;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Storage;
+using Skyport.Platform.Time;
+
+namespace Skyport.Platform.Hosting;
+
+/// <summary>What a headless host is built from.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>The store (default: in memory).</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>The wall clock (default: a manual clock that advances with every frame).</summary>
+    public ManualClock? Clock { get; init; }
+
+    /// <summary>Seed of the shared random generator.</summary>
+    public int RandomSeed { get; init; }
+
+    /// <summary>Screen size in pixels.</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    /// <summary>Screen size in pixels.</summary>
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Extra log sinks besides the host's capturing sink.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Component exceptions propagate out of <see cref="HeadlessHost.Step"/> (the default, for tests).</summary>
+    public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>Called with the new engine before the first frame: register scenes and services here.</summary>
+    public Action<Engine>? Configure { get; init; }
+}
+
+/// <summary>
+/// Runs an engine with no window, no GPU and no sound, in fixed steps of 1/60 s, with input injected at window
+/// pixel positions (x right, y downward from the top-left corner, as a window reports them). Time is simulated:
+/// every frame advances the engine's time and the manual wall clock by exactly one step.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>The fixed frame step.</summary>
+    public const float FrameStep = 1f / 60f;
+
+    private readonly InputState input = new();
+
+    /// <summary>A host built from <paramref name="options"/>.</summary>
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        Clock = options.Clock ?? new ManualClock();
+        LogSink = new CapturingLogSink();
+        var log = new Log([LogSink, .. options.LogSinks]);
+        Engine = new Engine(new EngineOptions
+        {
+            Store = options.Store,
+            Clock = Clock,
+            RandomSeed = options.RandomSeed,
+            Log = log,
+            RethrowExceptions = options.RethrowExceptions,
+        });
+        Engine.Screen.Width = options.ScreenWidth;
+        Engine.Screen.Height = options.ScreenHeight;
+        options.Configure?.Invoke(Engine);
+    }
+
+    /// <summary>The engine being run.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The simulated wall clock.</summary>
+    public ManualClock Clock { get; }
+
+    /// <summary>Every log line of the engine.</summary>
+    public CapturingLogSink LogSink { get; }
+
+    /// <summary>The active scene; throws before the first load is applied.</summary>
+    public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded yet.");
+
+    /// <summary>Simulated seconds since the first frame.</summary>
+    public float Time => Engine.Time.UnscaledTime;
+
+    /// <summary>Requests <paramref name="scene"/> and steps one frame so that it is built and started.</summary>
+    public HeadlessHost Load(string scene)
+    {
+        Engine.Scenes.LoadScene(scene);
+        Step();
+        return this;
+    }
+
+    /// <summary>Runs one frame of <see cref="FrameStep"/>.</summary>
+    public void Step()
+    {
+        Clock.Advance(TimeSpan.FromSeconds(FrameStep));
+        Engine.Step(FrameStep, input);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of simulated time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameStep - 1e-4f);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds; false when <paramref name="timeoutSeconds"/> of simulated time
+    /// pass first.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f)
+    {
+        float end = Time + timeoutSeconds;
+        while (!condition())
+        {
+            if (Time >= end) return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Converts window pixels (y downward) to engine screen pixels (y upward).</summary>
+    public Vector2 ToEngine(float x, float yDown) => new(x, Engine.Screen.Height - yDown);
+
+    /// <summary>Moves the pointer to window pixels (x, y downward) for the next frame.</summary>
+    public void PointerMove(float x, float y) => input.PointerPosition = ToEngine(x, y);
+
+    /// <summary>Presses the pointer at window pixels (x, y downward) and steps one frame.</summary>
+    public void PointerPress(float x, float y)
+    {
+        PointerMove(x, y);
+        input.PointerHeld = true;
+        Step();
+    }
+
+    /// <summary>Releases the pointer at window pixels (x, y downward) and steps one frame.</summary>
+    public void PointerRelease(float x, float y)
+    {
+        PointerMove(x, y);
+        input.PointerHeld = false;
+        Step();
+    }
+
+    /// <summary>Press, release at the same place one frame later.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerPress(x, y);
+        PointerRelease(x, y);
+    }
+
+    /// <summary>Press at the first point, move over <paramref name="moveFrames"/> frames, release at the second.</summary>
+    public void Drag(float x1, float y1, float x2, float y2, int moveFrames = 4)
+    {
+        PointerPress(x1, y1);
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            float t = (float)i / (moveFrames + 1);
+            PointerMove(x1 + (x2 - x1) * t, y1 + (y2 - y1) * t);
+            Step();
+        }
+        PointerRelease(x2, y2);
+    }
+
+    /// <summary>Holds <paramref name="key"/> for one frame, then releases it for one frame.</summary>
+    public void PressKey(Key key)
+    {
+        input.SetKey(key, true);
+        Step();
+        input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Holds or releases <paramref name="key"/> from the next frame on.</summary>
+    public void SetKey(Key key, bool held) => input.SetKey(key, held);
+
+    /// <summary>Commits the store and unloads the scene.</summary>
+    public void Shutdown() => Engine.Shutdown();
+}

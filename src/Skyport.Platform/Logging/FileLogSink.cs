@@ -1,0 +1,48 @@
+using Serilog;
+using Serilog.Core;
+using Serilog.Events;
+
+namespace Skyport.Platform.Logging;
+
+/// <summary>
+/// Writes to logs/skyport.log under the data directory, rolled over by size, through Serilog's file sink.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    /// <summary>Size at which the log file rolls over to a new one.</summary>
+    public const long FileSizeLimitBytes = 4 * 1024 * 1024;
+
+    /// <summary>How many rolled files are kept.</summary>
+    public const int RetainedFiles = 5;
+
+    private readonly Logger logger;
+
+    /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        logger = new LoggerConfiguration()
+            .MinimumLevel.Debug()
+            .WriteTo.File(path,
+                outputTemplate: "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} [{Level:u3}] {Message:l}{NewLine}",
+                fileSizeLimitBytes: FileSizeLimitBytes,
+                rollOnFileSizeLimit: true,
+                retainedFileCountLimit: RetainedFiles,
+                flushToDiskInterval: TimeSpan.FromSeconds(1))
+            .CreateLogger();
+        FilePath = path;
+    }
+
+    /// <summary>The log file's path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The standard location: logs/skyport.log in <paramref name="dataDirectory"/>.</summary>
+    public static string PathIn(string dataDirectory) => System.IO.Path.Combine(dataDirectory, "logs", "skyport.log");
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string message) =>
+        logger.Write(level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Debug, "{Message:l}", message);
+
+    /// <summary>Flushes and closes the file.</summary>
+    public void Dispose() => logger.Dispose();
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Platform.Physics;
+
+/// <summary>
+/// An axis-aligned box for ray casts, given in the object's local units: <see cref="Center"/> is an offset from
+/// the object's position, <see cref="Size"/> is scaled by the object's world scale. Rotation is ignored.
+/// </summary>
+public sealed class BoxCollider : Component
+{
+    /// <summary>Offset of the box centre from the object's origin, in local units.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Edge lengths in local units.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>The box in world space.</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        var t = Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var center = t.Position + Center * t.LossyScale;
+        var half = Size * scale * 0.5f;
+        min = center - half;
+        max = center + half;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies inside the box or on its surface.</summary>
+    public bool Contains(Vector3 point)
+    {
+        GetWorldBounds(out var min, out var max);
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Skyport.Platform.Storage;
+
+/// <summary>
+/// The persistent key/value store of 32-bit integers and single-precision floats. Keys are case-sensitive.
+/// Changes are visible to reads at once; <see cref="Commit"/> makes everything changed since the last commit
+/// durable as one unit. The engine commits at the end of every frame and at exit.
+/// </summary>
+public interface IKeyValueStore
+{
+    /// <summary>True when <paramref name="key"/> holds a value (of either type).</summary>
+    bool HasKey(string key);
+
+    /// <summary>The integer under <paramref name="key"/>; 0 when absent or not an integer.</summary>
+    int GetInt(string key);
+
+    /// <summary>The float under <paramref name="key"/>; 0.0 when absent or not a float.</summary>
+    float GetFloat(string key);
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing any value.</summary>
+    void SetInt(string key, int value);
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value.</summary>
+    void SetFloat(string key, float value);
+
+    /// <summary>Removes <paramref name="key"/> and its value; nothing when absent.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Makes every change since the last commit durable, all or nothing.</summary>
+    void Commit();
+}

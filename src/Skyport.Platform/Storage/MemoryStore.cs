@@ -1,0 +1,34 @@
+namespace Skyport.Platform.Storage;
+
+/// <summary>A store kept in memory only, for tests and for a game that could not open its file.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    /// <summary>Number of commits so far.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>Every key held, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+    /// <inheritdoc />
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => values[key] = value;
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => values[key] = value;
+
+    /// <inheritdoc />
+    public void DeleteKey(string key) => values.Remove(key);
+
+    /// <inheritdoc />
+    public void Commit() => CommitCount++;
+}

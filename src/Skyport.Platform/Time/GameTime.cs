@@ -1,0 +1,42 @@
+namespace Skyport.Platform.Time;
+
+/// <summary>Frame time of one engine. Advanced once per frame by the engine, never on read.</summary>
+public sealed class GameTime
+{
+    private float timeScale = 1f;
+
+    /// <summary>Seconds of the current frame, scaled by <see cref="TimeScale"/>.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of the current frame, unscaled ("real time" in the game).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Multiplier from real to game time; 0 stops scaled time. Negative values are taken as 0.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Frame rate the desktop host aims for; 0 or less means the host's default.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * timeScale;
+        UnscaledTime += unscaledDelta;
+        Time += DeltaTime;
+    }
+}
