@@ -1,0 +1,83 @@
+using Skyport.Platform.Logging;
+
+namespace Skyport.Platform.Tests.Logging;
+
+public class LogTests
+{
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("disk gone");
+    }
+
+    [Fact]
+    public void A_failing_sink_neither_throws_nor_keeps_the_line_from_the_others()
+    {
+        var capture = new CapturingLogSink();
+        var log = new Log(new ThrowingSink(), capture);
+
+        log.Debug("one");
+        log.Error("two");
+
+        Assert.Equal(["one"], capture.DebugLines);
+        Assert.Equal(["two"], capture.ErrorLines);
+    }
+
+    [Fact]
+    public void Capturing_sink_accepts_lines_from_many_threads()
+    {
+        var capture = new CapturingLogSink();
+        var log = new Log(capture);
+        Parallel.For(0, 1000, i => log.Debug(i.ToString()));
+        Assert.Equal(1000, capture.DebugLines.Distinct().Count());
+    }
+
+    [Fact]
+    public void File_sink_writes_both_levels_to_the_log_file_under_logs()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyport-log-");
+        try
+        {
+            var path = FileLogSink.PathIn(dir.FullName);
+            using (var sink = new FileLogSink(path))
+            {
+                var log = new Log(sink);
+                log.Debug("はじめからスタート");
+                log.Error("Could not resolve all dependencies: UnavailableOther");
+            }
+
+            Assert.Equal(Path.Combine(dir.FullName, "logs", "skyport.log"), path);
+            var lines = File.ReadAllLines(path);
+            Assert.Contains(lines, l => l.Contains("[DBG] はじめからスタート"));
+            Assert.Contains(lines, l => l.Contains("[ERR] Could not resolve all dependencies: UnavailableOther"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void File_sink_rolls_over_by_size_and_keeps_a_bounded_number_of_files()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyport-log-");
+        try
+        {
+            var path = FileLogSink.PathIn(dir.FullName);
+            var line = new string('x', 64 * 1024);
+            using (var sink = new FileLogSink(path))
+            {
+                for (int i = 0; i < (FileLogSink.FileSizeLimitBytes / line.Length) * (FileLogSink.RetainedFiles + 2); i++)
+                    sink.Write(LogLevel.Debug, line);
+            }
+
+            var files = Directory.GetFiles(Path.GetDirectoryName(path)!, "skyport*.log");
+            Assert.True(files.Length > 1, "the log should have rolled over");
+            Assert.True(files.Length <= FileLogSink.RetainedFiles, $"kept {files.Length} files");
+            Assert.All(files, f => Assert.True(new FileInfo(f).Length <= FileLogSink.FileSizeLimitBytes + line.Length * 4L));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
