@@ -73,8 +73,8 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// The rectangle, in reference units, that <paramref name="obj"/> covers and offers its children: the whole
-    /// canvas for a canvas object or an object under no canvas, its own rect for an object with one, else its
-    /// parent's.
+    /// canvas for a canvas object, its own rect laid out in its parent's rectangle for an object with one, else
+    /// its parent's rectangle; above the top object lies a screen-sized canvas.
     /// </summary>
     public static UiBounds ReferenceBoundsOf(GameObject obj)
     {
