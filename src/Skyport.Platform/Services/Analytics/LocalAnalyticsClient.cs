@@ -1,0 +1,146 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Time;
+
+namespace Skyport.Platform.Services.Analytics;
+
+/// <summary>
+/// The stand-in for the analytics service: each event is kept in memory and appended as one JSON object a line
+/// to analytics.jsonl in the data directory. Safe to call from any thread. When the file cannot be written the
+/// event is still kept in memory, one error line is logged, and later events keep trying quietly; after a
+/// write succeeds again, a new failure is reported again.
+/// </summary>
+public sealed class LocalAnalyticsClient : IAnalyticsClient
+{
+    /// <summary>The file name in the data directory.</summary>
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>The name of the default application instance.</summary>
+    public const string DefaultAppName = "[DEFAULT]";
+
+    // The file is read by people and tools, not embedded in HTML: keep non-ASCII text readable, while the
+    // writer still escapes quotes, backslashes and control characters.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly object gate = new();
+    private readonly List<AnalyticsEvent> events = new();
+    private readonly ArrayBufferWriter<byte> buffer = new();
+    private readonly IClock clock;
+    private readonly Log log;
+    private AnalyticsApp? app;
+    private bool failing;
+
+    /// <summary>
+    /// A client writing to <paramref name="dataDirectory"/> (null keeps events in memory only), stamping events
+    /// from <paramref name="clock"/>, whose start-up check reports <paramref name="setupOutcome"/>.
+    /// </summary>
+    public LocalAnalyticsClient(string? dataDirectory, IClock clock, Log log, AnalyticsSetup setupOutcome = AnalyticsSetup.Available)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
+        this.clock = clock;
+        this.log = log;
+        SetupOutcome = setupOutcome;
+        if (dataDirectory is not null) FilePath = Path.Combine(dataDirectory, FileName);
+    }
+
+    /// <summary>The file events are appended to, or null when they are kept in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>What the next start-up check reports.</summary>
+    public AnalyticsSetup SetupOutcome { get; set; }
+
+    /// <summary>True once the default app has been obtained.</summary>
+    public bool IsStarted
+    {
+        get { lock (gate) return app is not null; }
+    }
+
+    /// <summary>Every event logged so far, in order.</summary>
+    public IReadOnlyList<AnalyticsEvent> Events
+    {
+        get { lock (gate) return events.ToArray(); }
+    }
+
+    /// <inheritdoc />
+    public AnalyticsApp DefaultApp
+    {
+        get { lock (gate) return app ??= new AnalyticsApp(DefaultAppName); }
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Completes on a thread-pool thread, as a real service's check would.</remarks>
+    public Task<AnalyticsSetup> CheckSetupAsync()
+    {
+        var outcome = SetupOutcome;
+        return Task.Run(() => outcome);
+    }
+
+    /// <inheritdoc />
+    public void RecordEvent(string eventName, string parameterName, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Record(eventName, parameterName, AnalyticsValue.Of(value));
+    }
+
+    /// <inheritdoc />
+    public void RecordEvent(string eventName, string parameterName, long value) =>
+        Record(eventName, parameterName, AnalyticsValue.Of(value));
+
+    /// <summary>The JSON line (without its newline) that <paramref name="e"/> is written as.</summary>
+    public static string ToJsonLine(AnalyticsEvent e)
+    {
+        var bytes = new ArrayBufferWriter<byte>();
+        WriteJson(bytes, e);
+        return System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan);
+    }
+
+    private void Record(string eventName, string parameterName, AnalyticsValue value)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        ArgumentNullException.ThrowIfNull(parameterName);
+        lock (gate)
+        {
+            var e = new AnalyticsEvent(clock.UtcNow.ToUniversalTime(), eventName, parameterName, value);
+            events.Add(e);
+            Append(e);
+        }
+    }
+
+    private void Append(AnalyticsEvent e)
+    {
+        if (FilePath is null) return;
+        buffer.Clear();
+        WriteJson(buffer, e);
+        buffer.Write("\n"u8);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            // Opened per event: events are rare, and nothing stays open for a crash to leave half written.
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(buffer.WrittenSpan);
+            failing = false;
+        }
+        catch (Exception ex)
+        {
+            if (failing) return;
+            failing = true;
+            log.Error($"Analytics events cannot be written to {FilePath}: {ex.Message}");
+        }
+    }
+
+    private static void WriteJson(IBufferWriter<byte> output, AnalyticsEvent e)
+    {
+        using var json = new Utf8JsonWriter(output, WriterOptions);
+        json.WriteStartObject();
+        json.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        json.WriteString("event", e.Name);
+        json.WriteString("parameter", e.Parameter);
+        if (e.Value.IsText) json.WriteString("value", e.Value.Text);
+        else json.WriteNumber("value", e.Value.Integer);
+        json.WriteEndObject();
+    }
+}
