@@ -1,0 +1,193 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Time;
+
+namespace Skyport.Platform.Storage;
+
+/// <summary>
+/// The key/value store in <c>prefs.db</c> (SQLite, WAL) in the data directory. Reads come from an in-memory
+/// view loaded at open; <see cref="Commit"/> writes every change since the last one in one transaction.
+/// Used from the main thread only. <see cref="Dispose"/> commits what is pending, then closes the file.
+/// </summary>
+public sealed class SqliteStore : IKeyValueStore, IDisposable
+{
+    /// <summary>The store's file name in the data directory.</summary>
+    public const string FileName = "prefs.db";
+
+    private readonly Dictionary<string, StoredValue> values;
+    // Keys changed since the last commit; a key here that is absent from values is a pending delete.
+    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsert;
+    private readonly SqliteParameter upsertKey;
+    private readonly SqliteParameter upsertValue;
+    private readonly SqliteCommand delete;
+    private readonly SqliteParameter deleteKey;
+    private bool disposed;
+
+    private SqliteStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
+    {
+        FilePath = path;
+        this.connection = connection;
+        this.values = values;
+        this.log = log;
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
+
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    /// <summary>The full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many keys have changed since the last commit.</summary>
+    public int PendingCount => pending.Count;
+
+    /// <summary>The store's path in <paramref name="dataDirectory"/>.</summary>
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDirectory"/>, creating the folder when missing.
+    /// A damaged or foreign prefs.db is moved aside as <c>prefs.db.corrupt-&lt;UTC stamp from clock&gt;</c>, one error
+    /// line naming both files goes to <paramref name="log"/>, and a fresh store is created.
+    /// </summary>
+    /// <exception cref="StoreUnavailableException">The folder cannot be created or the file cannot be opened or moved.</exception>
+    public static SqliteStore Open(string dataDirectory, Log log, IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
+
+        string directory;
+        try
+        {
+            directory = Path.GetFullPath(dataDirectory);
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StoreUnavailableException($"The data directory '{dataDirectory}' cannot be created: {e.Message}", e);
+        }
+
+        var path = PathIn(directory);
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var companions = StoreFile.CompanionsOf(path);
+        var connection = StoreFile.TryAttach(path, values, log, out var damage);
+        if (connection is null)
+        {
+            var aside = StoreFile.MoveAside(path, companions, clock.UtcNow);
+            log.Error($"The saved data '{path}' could not be read ({damage}); it was moved to '{aside}' and a fresh store was created.");
+            connection = StoreFile.TryAttach(path, values, log, out damage)
+                ?? throw new StoreUnavailableException($"A fresh store at '{path}' could not be created: {damage}");
+        }
+        return new SqliteStore(path, connection, values, log);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Also true for a row whose value is neither an integer nor a float (it reads as the default).</remarks>
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <inheritdoc />
+    public int GetInt(string key) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : 0;
+
+    /// <inheritdoc />
+    public float GetFloat(string key) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+
+    /// <inheritdoc />
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is NaN, which SQLite cannot store as a REAL.</exception>
+    public void SetFloat(string key, float value)
+    {
+        // SQLite turns a NaN into NULL, which the NOT NULL column refuses: the whole frame's commit would fail.
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), $"NaN cannot be stored under '{key}'.");
+        Set(key, StoredValue.OfFloat(value));
+    }
+
+    /// <inheritdoc />
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (values.Remove(key)) pending.Add(key);
+    }
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// Writes nothing when nothing changed. When the transaction fails, nothing of it reaches the file, the
+    /// changes stay pending for the next commit and the exception propagates.
+    /// </remarks>
+    public void Commit()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (pending.Count == 0) return;
+
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
+        foreach (var key in pending)
+        {
+            if (values.TryGetValue(key, out var value))
+            {
+                upsertKey.Value = key;
+                if (value.Kind == StoredKind.Int)
+                {
+                    upsertValue.SqliteType = SqliteType.Integer;
+                    upsertValue.Value = (long)value.Int;
+                }
+                else
+                {
+                    upsertValue.SqliteType = SqliteType.Real;
+                    upsertValue.Value = (double)value.Float;
+                }
+                upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+        pending.Clear();
+    }
+
+    /// <summary>Commits what is pending (logging a failure instead of throwing), then closes the file.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        try
+        {
+            Commit();
+        }
+        catch (SqliteException e)
+        {
+            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost: {e.Message}");
+        }
+        finally
+        {
+            disposed = true;
+            upsert.Dispose();
+            delete.Dispose();
+            connection.Dispose();
+        }
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
+        if (existed && slot.SameAs(value)) return;
+        slot = value;
+        pending.Add(key);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Skyport.Platform.Logging;
+using SQLitePCL;
+
+namespace Skyport.Platform.Storage;
+
+/// <summary>Opening, checking and loading prefs.db, and moving a damaged one out of the way.</summary>
+internal static class StoreFile
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // Files SQLite keeps beside a database; they belong to it and go where it goes.
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>
+    /// Opens <paramref name="path"/> (creating it when missing), checks it and fills <paramref name="values"/>.
+    /// Null, with <paramref name="damage"/> saying why, when the file is damaged or is not a store;
+    /// any other failure (no permission, a folder in the way) raises <see cref="StoreUnavailableException"/>.
+    /// </summary>
+    public static SqliteConnection? TryAttach(string path, Dictionary<string, StoredValue> values, Log log, out string damage)
+    {
+        var connection = new SqliteConnection(ConnectionString(path));
+        var attached = false;
+        try
+        {
+            connection.Open();
+            // Closing the last connection checkpoints and deletes the -wal and -shm files, even of a file that
+            // turned out not to be a database: keep them until the probe has passed, so they can go aside too.
+            CheckpointOnClose(connection, false);
+            damage = Probe(connection);
+            if (damage.Length == 0)
+            {
+                CheckpointOnClose(connection, true);
+                Prepare(connection, path, log);
+                Load(connection, values);
+                attached = true;
+                return connection;
+            }
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            damage = OneLine(e.Message);
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException($"The store '{path}' cannot be opened: {OneLine(e.Message)}", e);
+        }
+        finally
+        {
+            if (!attached) connection.Dispose();
+        }
+        values.Clear();
+        return null;
+    }
+
+    /// <summary>The suffixes of the companion files that exist beside <paramref name="path"/> now.</summary>
+    public static string[] CompanionsOf(string path) =>
+        CompanionSuffixes.Where(suffix => File.Exists(path + suffix)).ToArray();
+
+    /// <summary>
+    /// Renames <paramref name="path"/> and the companion files it had before it was opened
+    /// (<paramref name="companions"/>) to <c>prefs.db.corrupt-&lt;UTC stamp&gt;</c>, never over an earlier one,
+    /// deletes the empty ones that opening it created, and returns the new name of the database file.
+    /// </summary>
+    public static string MoveAside(string path, string[] companions, DateTimeOffset now)
+    {
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (var i = 2; File.Exists(aside); i++) aside = $"{path}.corrupt-{stamp}-{i}";
+        try
+        {
+            File.Move(path, aside);
+            // A journal left beside the fresh file would be replayed into it, so a failure here is fatal too.
+            foreach (var suffix in CompanionSuffixes)
+            {
+                if (companions.Contains(suffix)) File.Move(path + suffix, aside + suffix);
+                else File.Delete(path + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"The damaged store '{path}' could not be moved to '{aside}': {e.Message}", e);
+        }
+        return aside;
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection keeps the file open after Dispose, which would block moving it aside.
+        Pooling = false,
+    }.ToString();
+
+    private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>An empty string when the file is a store (or empty), else what is wrong with it.</summary>
+    private static string Probe(SqliteConnection connection)
+    {
+        // Reading the schema is the first access to the file: a file that is not a database fails here.
+        var tables = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite!_%' ESCAPE '!'";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check";
+            using var reader = command.ExecuteReader();
+            var first = reader.Read() ? reader.GetString(0) : "no result";
+            // Its report can list a hundred problems; the first few say enough for a log line.
+            if (first != "ok" || reader.Read()) return "quick_check reports: " + OneLine(first.Length > 160 ? first[..160] + "..." : first);
+        }
+
+        if (tables.Count == 0) return "";
+        if (!tables.Contains("prefs", StringComparer.OrdinalIgnoreCase)) return "it has no prefs table";
+        return HasOurColumns(connection) ? "" : "its prefs table has other columns";
+    }
+
+    private static bool HasOurColumns(SqliteConnection connection)
+    {
+        // The value column must have no declared type: any affinity would turn a REAL 3.0 into INTEGER 3 or back.
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        return reader.Read() && Column(reader, "key", "TEXT", primaryKey: true)
+            && reader.Read() && Column(reader, "value", "", primaryKey: false)
+            && !reader.Read();
+    }
+
+    private static bool Column(SqliteDataReader row, string name, string type, bool primaryKey) =>
+        string.Equals(row.GetString(0), name, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(row.GetString(1), type, StringComparison.OrdinalIgnoreCase)
+        && row.GetInt64(2) == 1
+        && row.GetInt64(3) == (primaryKey ? 1 : 0);
+
+    private static void Prepare(SqliteConnection connection, string path, Log log)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL";
+        var mode = command.ExecuteScalar() as string;
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            log.Debug($"The store '{path}' runs in journal mode '{mode}': its file system refused WAL.");
+
+        // NORMAL, not FULL: in WAL mode a commit has written its frames (with a commit marker and checksums)
+        // into the WAL before it returns, so a killed process loses no committed frame and recovery drops
+        // any half-written one. Only a power cut or OS crash can lose the last few commits, and even then
+        // whole ones only. FULL would add an fsync to every frame's commit for that case alone.
+        command.CommandText = "PRAGMA synchronous = NORMAL";
+        command.ExecuteNonQuery();
+
+        command.CommandText = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL)";
+        command.ExecuteNonQuery();
+    }
+
+    private static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values)
+    {
+        values.Clear();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value, typeof(value) FROM prefs WHERE typeof(key) = 'text'";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            values[reader.GetString(0)] = reader.GetString(2) switch
+            {
+                "integer" when reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue and var i => StoredValue.OfInt((int)i),
+                "real" => StoredValue.OfFloat((float)reader.GetDouble(1)),
+                _ => StoredValue.Foreign,
+            };
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}
