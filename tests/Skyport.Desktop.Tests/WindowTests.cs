@@ -46,6 +46,8 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>
             Run("xdotool", $"key --window {window} Escape");
             Assert.True(game.WaitForExit(15000), "the game did not exit after Escape:\n" + output);
             Assert.Equal(0, game.ExitCode);
+            Assert.True(File.Exists(Path.Combine(dataDir.FullName, "prefs.db")), "the store was not created in the data directory");
+            Assert.True(File.Exists(Path.Combine(dataDir.FullName, "logs", "skyport.log")), "the log was not created in the data directory");
         }
         finally
         {
