@@ -22,6 +22,7 @@ public static class DesktopApp
 
         using var fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
         var log = new Log(new ConsoleLogSink(verbose), fileLog);
+        log.Debug($"Skyport {typeof(DesktopApp).Assembly.GetName().Version} starting; data directory {dataDirectory}");
         SqliteStore store;
         try
         {
