@@ -3,7 +3,7 @@ namespace Skyport.Platform.Tweening;
 /// <summary>
 /// Waits and tweens played one after another on a linear timeline. An appended tween begins (reads its start
 /// value) when its turn comes, and its own ease and completion apply; the sequence's time, pause state and
-/// link rule it. Steps can be appended until the sequence begins.
+/// binding rule it. Steps can be appended until the sequence begins.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -16,7 +16,7 @@ public sealed class Sequence : Tween
     internal override double TotalTime => total;
 
     /// <summary>Appends a wait of <paramref name="seconds"/>.</summary>
-    public Sequence AppendInterval(float seconds)
+    public Sequence Wait(float seconds)
     {
         TweenRunner.CheckDuration(seconds, nameof(seconds));
         ThrowIfStarted();
@@ -25,7 +25,7 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Appends <paramref name="tween"/>, a tween of the same runner that has not begun and is in no other sequence.</summary>
-    public Sequence Append(Tween tween)
+    public Sequence Then(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
         ThrowIfStarted();
@@ -41,7 +41,7 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    internal override void SetEaseCore(Ease ease) =>
+    internal override void EaseCore(Ease ease) =>
         throw new InvalidOperationException("A sequence runs on a linear timeline; ease the tweens appended to it instead.");
 
     internal override void MoveTo(double time)

@@ -12,7 +12,7 @@ namespace Skyport.Platform.Tweening;
 public abstract class Tween
 {
     private Action? onComplete;
-    private GameObject? link;
+    private GameObject? boundTo;
     private double elapsed;
     private TweenState state;
 
@@ -38,9 +38,9 @@ public abstract class Tween
     public bool IsRealTime { get; private set; }
 
     /// <summary>The object whose destruction kills this tween without completion, if any.</summary>
-    public GameObject? Link => link;
+    public GameObject? BoundTo => boundTo;
 
-    /// <summary>Neither completed nor killed, and neither its link nor its target destroyed.</summary>
+    /// <summary>Neither completed nor killed, and neither the object it is bound to nor its target destroyed.</summary>
     public bool IsActive => IsAlive && !IsDoomed;
 
     /// <summary>Paused by <see cref="Pause"/> or <see cref="TweenRunner.PauseAll"/>.</summary>
@@ -85,14 +85,14 @@ public abstract class Tween
     /// <summary>Whether <see cref="TweenRunner.PauseAll"/> paused it (and so <see cref="TweenRunner.PlayAll"/> resumes it).</summary>
     internal bool PausedByRunner { get; private set; }
 
-    /// <summary>Neither completed nor killed (the link and the target are not looked at).</summary>
+    /// <summary>Neither completed nor killed (the bound object and the target are not looked at).</summary>
     internal bool IsAlive => state is TweenState.Waiting or TweenState.Running;
 
     /// <summary>Whether it has begun (read its start value).</summary>
     internal bool HasBegun => state != TweenState.Waiting;
 
-    /// <summary>Whether its link, target or owner is gone, so it must die without completion.</summary>
-    internal bool IsDoomed => (link is not null && link.IsDestroyed) || IsTargetGone;
+    /// <summary>Whether its bound object, target or owner is gone, so it must die without completion.</summary>
+    internal bool IsDoomed => (boundTo is not null && boundTo.IsDestroyed) || IsTargetGone;
 
     /// <summary>Whether <see cref="TweenRunner.PauseAll"/> holds this kind of entry.</summary>
     internal virtual bool FollowsPauseAll => true;
@@ -108,13 +108,13 @@ public abstract class Tween
         PausedByRunner = true;
     }
 
-    internal virtual void SetEaseCore(Ease ease) => Ease = ease;
+    internal virtual void EaseCore(Ease ease) => Ease = ease;
 
-    internal void SetLinkCore(GameObject? target) => link = target;
+    internal void BindCore(GameObject? target) => boundTo = target;
 
     internal void AddCompletion(Action callback) => onComplete += callback;
 
-    internal void SetRealTimeCore(bool realTime) => IsRealTime = realTime;
+    internal void RealTimeCore(bool realTime) => IsRealTime = realTime;
 
     /// <summary>Advances by <paramref name="delta"/> seconds.</summary>
     internal void AdvanceBy(double delta) => MoveTo(elapsed + delta);
@@ -168,7 +168,7 @@ public abstract class Tween
     private void Release()
     {
         onComplete = null;
-        link = null;
+        boundTo = null;
     }
 
     #endregion

@@ -64,7 +64,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>An empty sequence; append waits and tweens before it begins in the next advance.</summary>
-    public Sequence Sequence()
+    public Sequence NewSequence()
     {
         ThrowIfUnloaded();
         return Add(new Sequence(this));
@@ -72,13 +72,13 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, of scaled time or, with
-    /// <paramref name="realTime"/>, of unscaled time. It is a tween like any other: it can be linked, paused and killed.
+    /// <paramref name="realTime"/>, of unscaled time. It is a tween like any other: it can be bound to an object, paused and killed.
     /// </summary>
-    public Tween DelayedCall(float delay, Action callback, bool realTime = false)
+    public Tween CallAfter(float delay, Action callback, bool realTime = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfUnloaded();
-        return Add(new TimerTween(this, CheckDuration(delay, nameof(delay)), callback)).SetRealTime(realTime);
+        return Add(new TimerTween(this, CheckDuration(delay, nameof(delay)), callback)).InRealTime(realTime);
     }
 
     /// <summary>

@@ -6,17 +6,17 @@ namespace Skyport.Platform.Tweening;
 public static class TweenSettings
 {
     /// <summary>Sets the ease curve. A sequence runs on a linear timeline and refuses an ease.</summary>
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    public static T WithEase<T>(this T tween, Ease ease) where T : Tween
     {
-        tween.SetEaseCore(ease);
+        tween.EaseCore(ease);
         return tween;
     }
 
     /// <summary>Ties the tween to <paramref name="target"/>: destroying it kills the tween without completion.</summary>
-    public static T SetLink<T>(this T tween, GameObject target) where T : Tween
+    public static T BindTo<T>(this T tween, GameObject target) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(target);
-        tween.SetLinkCore(target);
+        tween.BindCore(target);
         return tween;
     }
 
@@ -29,9 +29,9 @@ public static class TweenSettings
     }
 
     /// <summary>Runs the tween in unscaled time, so time scale 0 does not stop it. Inside a sequence the sequence's time rules.</summary>
-    public static T SetRealTime<T>(this T tween, bool realTime = true) where T : Tween
+    public static T InRealTime<T>(this T tween, bool realTime = true) where T : Tween
     {
-        tween.SetRealTimeCore(realTime);
+        tween.RealTimeCore(realTime);
         return tween;
     }
 }

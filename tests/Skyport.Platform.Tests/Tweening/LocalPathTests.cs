@@ -32,7 +32,7 @@ public sealed class LocalPathTests
         var stage = new TweenStage();
         var pilot = Walker(stage, new Vector3(0.2f, 0f, 0.1f));
         bool done = false;
-        stage.Tweens.LocalPath(pilot, points, 3f, Walk).SetEase(Ease.Linear).OnComplete(() => done = true);
+        stage.Tweens.LocalPath(pilot, points, 3f, Walk).WithEase(Ease.Linear).OnComplete(() => done = true);
 
         var closest = new float[points.Length];
         Array.Fill(closest, float.MaxValue);
@@ -53,9 +53,9 @@ public sealed class LocalPathTests
     {
         var stage = new TweenStage();
         var pilot = Walker(stage, Vector3.Zero);
-        stage.Tweens.Sequence()
-            .AppendInterval(1f)
-            .Append(stage.Tweens.LocalPath(pilot, [new Vector3(1f, 0f, 0f)], 1f, Walk).SetEase(Ease.Linear));
+        stage.Tweens.NewSequence()
+            .Wait(1f)
+            .Then(stage.Tweens.LocalPath(pilot, [new Vector3(1f, 0f, 0f)], 1f, Walk).WithEase(Ease.Linear));
         stage.Frame(0.5f);
         pilot.LocalPosition = new Vector3(0f, 0f, 1f);
 
@@ -89,7 +89,7 @@ public sealed class LocalPathTests
         var stage = new TweenStage();
         var pilot = Walker(stage, Vector3.Zero);
         stage.Tweens.LocalPath(pilot, [new Vector3(1f, 0f, 1f), new Vector3(2f, 0.5f, 0f), new Vector3(1f, 0f, -1f)], 3f, Walk)
-            .SetEase(Ease.Linear);
+            .WithEase(Ease.Linear);
 
         stage.Host.StepFrames(3);
         for (int frame = 3; frame < 177; frame++)
@@ -121,7 +121,7 @@ public sealed class LocalPathTests
     {
         var stage = new TweenStage();
         var pilot = Walker(stage, Vector3.Zero);
-        stage.Tweens.LocalPath(pilot, [new Vector3(1f, 0f, 0f), new Vector3(5f, 0f, 0f)], 2f).SetEase(Ease.Linear);
+        stage.Tweens.LocalPath(pilot, [new Vector3(1f, 0f, 0f), new Vector3(5f, 0f, 0f)], 2f).WithEase(Ease.Linear);
 
         stage.Frame(1f);
 

@@ -16,8 +16,8 @@ public sealed class PauseAllTests
         var owner = stage.Create("owner").AddComponent<Owner>();
         var fired = new List<string>();
         var move = runner.MoveLocalY(a, 1f, 1f);
-        var seq = runner.Sequence().AppendInterval(0.25f).Append(runner.MoveLocalY(s, 1f, 1f).SetEase(Ease.Linear));
-        var call = runner.DelayedCall(0.75f, () => fired.Add("delayed"), realTime: true);
+        var seq = runner.NewSequence().Wait(0.25f).Then(runner.MoveLocalY(s, 1f, 1f).WithEase(Ease.Linear));
+        var call = runner.CallAfter(0.75f, () => fired.Add("delayed"), realTime: true);
         owner.ScheduleCall(0.75f, () => fired.Add("scheduled"));
         stage.Frame(0.5f);
 
@@ -58,12 +58,12 @@ public sealed class PauseAllTests
     }
 
     [Fact]
-    public void Paused_tween_still_dies_with_its_link()
+    public void Paused_tween_still_dies_with_the_object_it_is_bound_to()
     {
         var stage = new TweenStage();
         var obj = stage.Create();
         bool done = false;
-        var tween = stage.Tweens.ScaleLocal(obj.Transform, Vector3.Zero, 1f).SetLink(obj).OnComplete(() => done = true);
+        var tween = stage.Tweens.ScaleLocal(obj.Transform, Vector3.Zero, 1f).BindTo(obj).OnComplete(() => done = true);
         stage.Tweens.PauseAll();
 
         stage.Scene.Destroy(obj);

@@ -11,9 +11,9 @@ public sealed class SequenceTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         bool done = false;
-        var seq = stage.Tweens.Sequence()
-            .AppendInterval(2f)
-            .Append(stage.Tweens.MoveLocal(t, new Vector3(3f, 0f, 0f), 3f))
+        var seq = stage.Tweens.NewSequence()
+            .Wait(2f)
+            .Then(stage.Tweens.MoveLocal(t, new Vector3(3f, 0f, 0f), 3f))
             .OnComplete(() => done = true);
         Assert.Equal(5f, seq.Duration);
 
@@ -33,9 +33,9 @@ public sealed class SequenceTests
     {
         var stage = new TweenStage();
         var t = stage.Create().Transform;
-        stage.Tweens.Sequence()
-            .AppendInterval(1f)
-            .Append(stage.Tweens.MoveLocal(t, new Vector3(1f, 0f, 0f), 1f));
+        stage.Tweens.NewSequence()
+            .Wait(1f)
+            .Then(stage.Tweens.MoveLocal(t, new Vector3(1f, 0f, 0f), 1f));
         stage.Frame(0.5f);
         t.LocalPosition = new Vector3(0f, 0f, -4f);
 
@@ -50,10 +50,10 @@ public sealed class SequenceTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         var log = new List<string>();
-        stage.Tweens.Sequence()
-            .Append(stage.Tweens.MoveLocalY(t, 1f, 0.3f).OnComplete(() => log.Add("up")))
-            .AppendInterval(0.2f)
-            .Append(stage.Tweens.MoveLocalY(t, 0f, 0.3f).OnComplete(() => log.Add("down")))
+        stage.Tweens.NewSequence()
+            .Then(stage.Tweens.MoveLocalY(t, 1f, 0.3f).OnComplete(() => log.Add("up")))
+            .Wait(0.2f)
+            .Then(stage.Tweens.MoveLocalY(t, 0f, 0.3f).OnComplete(() => log.Add("down")))
             .OnComplete(() => log.Add("sequence"));
 
         // One long frame crosses every step: each still completes, in order.
@@ -71,10 +71,10 @@ public sealed class SequenceTests
         int runs = 0;
         void Run()
         {
-            stage.Tweens.Sequence()
-                .AppendInterval(1f)
-                .Append(stage.Tweens.MoveLocalY(t, t.LocalPosition.Y + 1f, 1f))
-                .SetLink(t.GameObject)
+            stage.Tweens.NewSequence()
+                .Wait(1f)
+                .Then(stage.Tweens.MoveLocalY(t, t.LocalPosition.Y + 1f, 1f))
+                .BindTo(t.GameObject)
                 .OnComplete(() =>
                 {
                     runs++;
@@ -96,9 +96,9 @@ public sealed class SequenceTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         var log = new List<string>();
-        var seq = stage.Tweens.Sequence()
-            .Append(stage.Tweens.MoveLocalY(t, 1f, 1f).OnComplete(() => log.Add("up")))
-            .Append(stage.Tweens.ScaleLocal(t, new Vector3(2f), 1f).OnComplete(() => log.Add("grow")))
+        var seq = stage.Tweens.NewSequence()
+            .Then(stage.Tweens.MoveLocalY(t, 1f, 1f).OnComplete(() => log.Add("up")))
+            .Then(stage.Tweens.ScaleLocal(t, new Vector3(2f), 1f).OnComplete(() => log.Add("grow")))
             .OnComplete(() => log.Add("sequence"));
         stage.Frame(0.5f);
 
@@ -116,7 +116,7 @@ public sealed class SequenceTests
         var t = stage.Create().Transform;
         var log = new List<string>();
         var inner = stage.Tweens.MoveLocalY(t, 1f, 1f).OnComplete(() => log.Add("inner"));
-        var seq = stage.Tweens.Sequence().Append(inner).OnComplete(() => log.Add("sequence"));
+        var seq = stage.Tweens.NewSequence().Then(inner).OnComplete(() => log.Add("sequence"));
         stage.Frame(0.5f);
 
         seq.Kill();
@@ -135,21 +135,21 @@ public sealed class SequenceTests
 
         var begun = runner.MoveLocalY(t, 1f, 1f);
         stage.Frame(0.1f);
-        Assert.Throws<InvalidOperationException>(() => runner.Sequence().Append(begun));
+        Assert.Throws<InvalidOperationException>(() => runner.NewSequence().Then(begun));
 
         var taken = runner.MoveLocalY(t, 1f, 1f);
-        runner.Sequence().Append(taken);
-        Assert.Throws<InvalidOperationException>(() => runner.Sequence().Append(taken));
+        runner.NewSequence().Then(taken);
+        Assert.Throws<InvalidOperationException>(() => runner.NewSequence().Then(taken));
 
-        var outer = runner.Sequence();
-        var nested = runner.Sequence().Append(outer);
-        Assert.Throws<InvalidOperationException>(() => outer.Append(nested));
+        var outer = runner.NewSequence();
+        var nested = runner.NewSequence().Then(outer);
+        Assert.Throws<InvalidOperationException>(() => outer.Then(nested));
 
-        var started = runner.Sequence().AppendInterval(1f);
+        var started = runner.NewSequence().Wait(1f);
         stage.Frame(0.1f);
-        Assert.Throws<InvalidOperationException>(() => started.AppendInterval(1f));
+        Assert.Throws<InvalidOperationException>(() => started.Wait(1f));
 
-        Assert.Throws<InvalidOperationException>(() => runner.Sequence().SetEase(Ease.Linear));
+        Assert.Throws<InvalidOperationException>(() => runner.NewSequence().WithEase(Ease.Linear));
     }
 
     [Fact]
@@ -157,10 +157,10 @@ public sealed class SequenceTests
     {
         var stage = new TweenStage();
         var t = stage.Create().Transform;
-        var inner = stage.Tweens.Sequence()
-            .AppendInterval(0.5f)
-            .Append(stage.Tweens.MoveLocalY(t, 1f, 0.5f).SetEase(Ease.Linear));
-        var outer = stage.Tweens.Sequence().AppendInterval(1f).Append(inner);
+        var inner = stage.Tweens.NewSequence()
+            .Wait(0.5f)
+            .Then(stage.Tweens.MoveLocalY(t, 1f, 0.5f).WithEase(Ease.Linear));
+        var outer = stage.Tweens.NewSequence().Wait(1f).Then(inner);
         Assert.Equal(2f, outer.Duration);
 
         stage.Frames(3, 0.5f);

@@ -14,13 +14,13 @@ public sealed class TweenAllocationTests
         for (int i = 0; i < 4; i++)
         {
             var t = stage.Create($"o{i}").Transform;
-            runner.Move(t, new Vector3(i, 1f, 2f), 100f).SetLink(t.GameObject).OnComplete(() => { });
+            runner.Move(t, new Vector3(i, 1f, 2f), 100f).BindTo(t.GameObject).OnComplete(() => { });
             runner.ScaleLocal(t, Vector3.Zero, 100f);
-            runner.LocalPath(t, [new Vector3(1f, 0f, 1f), new Vector3(2f, 0f, 0f)], 100f, path).SetEase(Ease.Linear);
+            runner.LocalPath(t, [new Vector3(1f, 0f, 1f), new Vector3(2f, 0f, 0f)], 100f, path).WithEase(Ease.Linear);
             if (i < 2)
-                runner.Sequence().AppendInterval(0.01f).Append(runner.LocalPath(t, [Vector3.One], 100f, path)).SetLink(t.GameObject);
+                runner.NewSequence().Wait(0.01f).Then(runner.LocalPath(t, [Vector3.One], 100f, path)).BindTo(t.GameObject);
             else
-                runner.DelayedCall(100f, () => { }, realTime: true);
+                runner.CallAfter(100f, () => { }, realTime: true);
         }
         Assert.Equal(16, runner.ActiveCount);
         for (int i = 0; i < 5; i++) runner.Advance(1f / 60f, 1f / 60f);

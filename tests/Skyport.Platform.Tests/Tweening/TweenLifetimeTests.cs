@@ -6,27 +6,27 @@ namespace Skyport.Platform.Tests.Tweening;
 
 public sealed class TweenLifetimeTests
 {
-    public enum Kind { MoveLinkedToOther, ScaleLinkedToItself, LinkedSequence, LinkedDelayedCall, LinkedPath }
+    public enum Kind { MoveBoundToOther, ScaleBoundToItself, BoundSequence, BoundDelayedCall, BoundPath }
 
     private static Tween Make(TweenStage stage, Kind kind, Transform target, GameObject link, Action done) => kind switch
     {
-        Kind.MoveLinkedToOther => stage.Tweens.Move(target, new Vector3(5f, 0f, 0f), 1f).SetLink(link).OnComplete(done),
-        Kind.ScaleLinkedToItself => stage.Tweens.ScaleLocal(link.Transform, Vector3.Zero, 1f).SetLink(link).OnComplete(done),
-        Kind.LinkedSequence => stage.Tweens.Sequence()
-            .AppendInterval(0.25f)
-            .Append(stage.Tweens.MoveLocal(target, new Vector3(5f, 0f, 0f), 0.75f).OnComplete(done))
-            .SetLink(link).OnComplete(done),
-        Kind.LinkedDelayedCall => stage.Tweens.DelayedCall(1f, done).SetLink(link),
-        _ => stage.Tweens.LocalPath(target, [new Vector3(1f, 0f, 1f), new Vector3(2f, 0f, 0f)], 1f).SetLink(link).OnComplete(done),
+        Kind.MoveBoundToOther => stage.Tweens.Move(target, new Vector3(5f, 0f, 0f), 1f).BindTo(link).OnComplete(done),
+        Kind.ScaleBoundToItself => stage.Tweens.ScaleLocal(link.Transform, Vector3.Zero, 1f).BindTo(link).OnComplete(done),
+        Kind.BoundSequence => stage.Tweens.NewSequence()
+            .Wait(0.25f)
+            .Then(stage.Tweens.MoveLocal(target, new Vector3(5f, 0f, 0f), 0.75f).OnComplete(done))
+            .BindTo(link).OnComplete(done),
+        Kind.BoundDelayedCall => stage.Tweens.CallAfter(1f, done).BindTo(link),
+        _ => stage.Tweens.LocalPath(target, [new Vector3(1f, 0f, 1f), new Vector3(2f, 0f, 0f)], 1f).BindTo(link).OnComplete(done),
     };
 
     [Theory]
-    [InlineData(Kind.MoveLinkedToOther)]
-    [InlineData(Kind.ScaleLinkedToItself)]
-    [InlineData(Kind.LinkedSequence)]
-    [InlineData(Kind.LinkedDelayedCall)]
-    [InlineData(Kind.LinkedPath)]
-    public void Linked_tween_dies_with_its_object_without_completion(Kind kind)
+    [InlineData(Kind.MoveBoundToOther)]
+    [InlineData(Kind.ScaleBoundToItself)]
+    [InlineData(Kind.BoundSequence)]
+    [InlineData(Kind.BoundDelayedCall)]
+    [InlineData(Kind.BoundPath)]
+    public void Bound_tween_dies_with_its_object_without_completion(Kind kind)
     {
         var stage = new TweenStage();
         var target = stage.Create("target").Transform;
@@ -104,7 +104,7 @@ public sealed class TweenLifetimeTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         Tween? second = null;
-        stage.Tweens.DelayedCall(0.5f, () => second = stage.Tweens.MoveLocalY(t, 1f, 1f));
+        stage.Tweens.CallAfter(0.5f, () => second = stage.Tweens.MoveLocalY(t, 1f, 1f));
 
         stage.Frame(0.5f);
 
@@ -124,14 +124,14 @@ public sealed class TweenLifetimeTests
         var log = new List<string>();
         Tween? last = null;
         var made = new List<Tween>();
-        stage.Tweens.DelayedCall(0.1f, () =>
+        stage.Tweens.CallAfter(0.1f, () =>
         {
             log.Add("a");
             last!.Kill();
-            for (int i = 0; i < 50; i++) made.Add(stage.Tweens.DelayedCall(0.1f, () => log.Add("new")));
+            for (int i = 0; i < 50; i++) made.Add(stage.Tweens.CallAfter(0.1f, () => log.Add("new")));
         });
-        stage.Tweens.DelayedCall(0.1f, () => log.Add("b"));
-        last = stage.Tweens.DelayedCall(0.1f, () => log.Add("c"));
+        stage.Tweens.CallAfter(0.1f, () => log.Add("b"));
+        last = stage.Tweens.CallAfter(0.1f, () => log.Add("c"));
 
         stage.Frame(0.1f);
         Assert.Equal(["a", "b"], log);
@@ -153,8 +153,8 @@ public sealed class TweenLifetimeTests
         var tweens = new List<Tween>
         {
             old.Tweens.Move(t, Vector3.One, 0.5f).OnComplete(() => calls++),
-            old.Tweens.Sequence().AppendInterval(0.1f).Append(old.Tweens.ScaleLocal(t, Vector3.Zero, 0.1f)).OnComplete(() => calls++),
-            old.Tweens.DelayedCall(0.2f, () => calls++, realTime: true),
+            old.Tweens.NewSequence().Wait(0.1f).Then(old.Tweens.ScaleLocal(t, Vector3.Zero, 0.1f)).OnComplete(() => calls++),
+            old.Tweens.CallAfter(0.2f, () => calls++, realTime: true),
             owner.ScheduleCall(0.2f, () => calls++),
         };
 
@@ -165,7 +165,7 @@ public sealed class TweenLifetimeTests
         Assert.Equal(0, calls);
         Assert.Equal(0, old.Tweens.ActiveCount);
         Assert.All(tweens, tw => Assert.False(tw.IsActive));
-        Assert.Throws<InvalidOperationException>(() => old.Tweens.DelayedCall(1f, () => { }));
+        Assert.Throws<InvalidOperationException>(() => old.Tweens.CallAfter(1f, () => { }));
     }
 
     [Fact]
@@ -173,8 +173,8 @@ public sealed class TweenLifetimeTests
     {
         var stage = new TweenStage(rethrow: false);
         bool second = false;
-        stage.Tweens.DelayedCall(0.1f, () => throw new InvalidOperationException("boom"));
-        stage.Tweens.DelayedCall(0.1f, () => second = true);
+        stage.Tweens.CallAfter(0.1f, () => throw new InvalidOperationException("boom"));
+        stage.Tweens.CallAfter(0.1f, () => second = true);
 
         stage.Frame(0.1f);
 

@@ -13,8 +13,8 @@ public sealed class TweenTimeTests
         stage.TimeScale = 0f;
         stage.Tweens.MoveLocal(t, new Vector3(1f, 0f, 0f), 0.5f);
         bool realFired = false, scaledFired = false;
-        stage.Tweens.DelayedCall(1f, () => realFired = true, realTime: true);
-        stage.Tweens.DelayedCall(1f, () => scaledFired = true);
+        stage.Tweens.CallAfter(1f, () => realFired = true, realTime: true);
+        stage.Tweens.CallAfter(1f, () => scaledFired = true);
 
         stage.Host.StepFrames(59);
         Assert.False(realFired);
@@ -35,7 +35,7 @@ public sealed class TweenTimeTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         stage.TimeScale = 0f;
-        var tween = stage.Tweens.MoveLocalY(t, 2f, 1f).SetRealTime();
+        var tween = stage.Tweens.MoveLocalY(t, 2f, 1f).InRealTime();
 
         stage.Frame(0.5f);
 
@@ -61,7 +61,7 @@ public sealed class TweenTimeTests
     {
         var stage = new TweenStage();
         int frame = 0, firedAt = -1;
-        stage.Tweens.DelayedCall(1f, () => firedAt = frame);
+        stage.Tweens.CallAfter(1f, () => firedAt = frame);
 
         for (frame = 1; frame <= 70; frame++) stage.Host.Step();
 

@@ -125,7 +125,7 @@ public sealed class TweenValueTests
     {
         var stage = new TweenStage();
         var t = stage.Create().Transform;
-        stage.Tweens.MoveLocal(t, new Vector3(2f, 0f, 0f), 2f).SetEase(ease);
+        stage.Tweens.MoveLocal(t, new Vector3(2f, 0f, 0f), 2f).WithEase(ease);
 
         stage.Frame(1f);
 
@@ -155,7 +155,7 @@ public sealed class TweenValueTests
     {
         var stage = new TweenStage();
         var t = stage.Create().Transform;
-        stage.Tweens.MoveLocal(t, new Vector3(1f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        stage.Tweens.MoveLocal(t, new Vector3(1f, 0f, 0f), 1f).WithEase(Ease.Linear);
 
         stage.Frames(250, 0.001f);
         Assert.Equal(0.25f, t.LocalPosition.X, 6);
@@ -172,6 +172,6 @@ public sealed class TweenValueTests
         var stage = new TweenStage();
         var t = stage.Create().Transform;
         Assert.Throws<ArgumentOutOfRangeException>(() => stage.Tweens.Move(t, Vector3.One, duration));
-        Assert.Throws<ArgumentOutOfRangeException>(() => stage.Tweens.DelayedCall(duration, () => { }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => stage.Tweens.CallAfter(duration, () => { }));
     }
 }
