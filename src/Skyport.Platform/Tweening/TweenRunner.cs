@@ -1,17 +1,215 @@
+using System.Numerics;
 using Skyport.Platform.Scenes;
 
 namespace Skyport.Platform.Tweening;
 
-/// <summary>The tweens and delayed calls of one scene. (Being written: the engine hooks are in place.)</summary>
+/// <summary>
+/// The tweens, sequences, delayed calls and scheduled calls of one scene (<see cref="Scene.Tweens"/>). The engine
+/// advances them once a frame after every Update; completion callbacks run there. Something created during that
+/// advance (by a completion, say) first moves in the next frame. A scene load kills everything without completion.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly Scene scene;
+    private readonly List<Tween> entries = new();
+    private bool advancing;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
 
-    /// <summary>Advances every running tween and delayed call; completions run here.</summary>
-    internal void Advance(float deltaTime, float unscaledDeltaTime) { }
+    /// <summary>Top-level entries still active (tweens inside a sequence count as part of it).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in entries)
+                if (t.Parent is null && t.IsActive) n++;
+            return n;
+        }
+    }
 
-    /// <summary>Kills everything without completion (scene unload).</summary>
-    internal void KillAll() { }
+    /// <summary>Moves the world position of <paramref name="target"/> to <paramref name="to"/>.</summary>
+    public Tween Move(Transform target, Vector3 to, float duration) =>
+        Add(new VectorTween(this, CheckTarget(target), VectorChannel.Position, to, CheckDuration(duration)));
+
+    /// <summary>Moves the local position of <paramref name="target"/> to <paramref name="to"/>.</summary>
+    public Tween MoveLocal(Transform target, Vector3 to, float duration) =>
+        Add(new VectorTween(this, CheckTarget(target), VectorChannel.LocalPosition, to, CheckDuration(duration)));
+
+    /// <summary>Moves the world height of <paramref name="target"/> to <paramref name="toY"/>, leaving X and Z.</summary>
+    public Tween MoveY(Transform target, float toY, float duration) =>
+        Add(new HeightTween(this, CheckTarget(target), local: false, toY, CheckDuration(duration)));
+
+    /// <summary>Moves the local height of <paramref name="target"/> to <paramref name="toY"/>, leaving X and Z.</summary>
+    public Tween MoveLocalY(Transform target, float toY, float duration) =>
+        Add(new HeightTween(this, CheckTarget(target), local: true, toY, CheckDuration(duration)));
+
+    /// <summary>Scales <paramref name="target"/> locally to <paramref name="to"/>.</summary>
+    public Tween ScaleLocal(Transform target, Vector3 to, float duration) =>
+        Add(new VectorTween(this, CheckTarget(target), VectorChannel.LocalScale, to, CheckDuration(duration)));
+
+    /// <summary>
+    /// Moves <paramref name="target"/> in its parent's space along a Catmull-Rom curve that starts where it stands
+    /// when the move begins and passes through <paramref name="points"/> (copied now), ending exactly on the last.
+    /// </summary>
+    public Tween LocalPath(Transform target, IReadOnlyList<Vector3> points, float duration, PathOptions? options = null)
+    {
+        CheckTarget(target);
+        ArgumentNullException.ThrowIfNull(points);
+        options ??= PathOptions.Default;
+        options.Validate();
+        var copy = new Vector3[points.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
+        return Add(new PathTween(this, target, copy, CheckDuration(duration), options));
+    }
+
+    /// <summary>An empty sequence; append waits and tweens before it begins in the next advance.</summary>
+    public Sequence NewSequence()
+    {
+        ThrowIfUnloaded();
+        return Add(new Sequence(this));
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, of scaled time or, with
+    /// <paramref name="realTime"/>, of unscaled time. It is a tween like any other: it can be bound to an object, paused and killed.
+    /// </summary>
+    public Tween CallAfter(float delay, Action callback, bool realTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ThrowIfUnloaded();
+        return Add(new TimerTween(this, CheckDuration(delay, nameof(delay)), callback)).InRealTime(realTime);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> of <paramref name="owner"/> after <paramref name="delay"/> seconds of scaled time.
+    /// The call is dropped when the component is destroyed and is not held by <see cref="PauseAll"/>.
+    /// </summary>
+    public Tween Schedule(Component owner, float delay, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(action);
+        ThrowIfUnloaded();
+        if (owner.GameObject is null || owner.Scene != scene) throw new InvalidOperationException("The component does not belong to this scene.");
+        return Add(new ScheduledCall(this, owner, CheckDuration(delay, nameof(delay)), action));
+    }
+
+    /// <summary>Drops every call scheduled by <paramref name="owner"/>; returns how many there were.</summary>
+    public int CancelScheduled(Component owner)
+    {
+        int n = 0;
+        foreach (var t in entries)
+        {
+            if (t is ScheduledCall call && call.Owner == owner && call.IsActive)
+            {
+                call.Discard();
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Pauses every tween, sequence and delayed call that exists now; scheduled calls go on.</summary>
+    public void PauseAll()
+    {
+        foreach (var t in entries)
+            if (t.Parent is null && t.IsAlive && t.FollowsPauseAll && !t.IsPaused) t.PauseByRunner();
+    }
+
+    /// <summary>Resumes what <see cref="PauseAll"/> paused, from where it stopped; tweens paused one by one stay paused.</summary>
+    public void PlayAll()
+    {
+        foreach (var t in entries)
+            if (t.PausedByRunner) t.Play();
+    }
+
+    /// <summary>Kills everything without completion (the engine does this when the scene unloads).</summary>
+    public void KillAll()
+    {
+        foreach (var t in entries) t.Discard();
+        if (!advancing) entries.Clear();
+    }
+
+    /// <summary>Advances every running tween and delayed call; completions run here.</summary>
+    internal void Advance(float deltaTime, float unscaledDeltaTime)
+    {
+        advancing = true;
+        try
+        {
+            // Entries added by callbacks lie beyond this bound and wait for the next frame.
+            int count = entries.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var t = entries[i];
+                if (t.Parent is not null || !t.IsAlive) continue;
+                if (t.IsDoomed)
+                {
+                    t.Discard();
+                    continue;
+                }
+                if (t.IsPaused) continue;
+                t.AdvanceBy(t.IsRealTime ? unscaledDeltaTime : deltaTime);
+            }
+        }
+        finally
+        {
+            advancing = false;
+            Compact();
+        }
+    }
+
+    /// <summary>Runs a completion callback, logging what it throws unless the engine rethrows (tests).</summary>
+    internal void RunCallback(Action? callback)
+    {
+        if (callback is null) return;
+        var engine = scene.Engine;
+        if (engine.RethrowExceptions)
+        {
+            callback();
+            return;
+        }
+        try { callback(); }
+        catch (Exception e)
+        {
+            engine.Log.Error($"A tween's completion in scene '{scene.Name}' failed: {e}");
+        }
+    }
+
+    internal static float CheckDuration(float seconds, string name = "duration")
+    {
+        if (!(seconds >= 0f) || float.IsPositiveInfinity(seconds))
+            throw new ArgumentOutOfRangeException(name, seconds, "A duration is a finite number of seconds, 0 or more.");
+        return seconds;
+    }
+
+    private T Add<T>(T tween) where T : Tween
+    {
+        entries.Add(tween);
+        return tween;
+    }
+
+    private Transform CheckTarget(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ThrowIfUnloaded();
+        if (target.GameObject.Scene != scene) throw new InvalidOperationException("The target belongs to another scene.");
+        return target;
+    }
+
+    private void ThrowIfUnloaded()
+    {
+        if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' has been unloaded.");
+    }
+
+    // Drops finished entries and those handed to a sequence, in place.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var t = entries[i];
+            if (t.Parent is null && t.IsAlive) entries[kept++] = t;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
+    }
 }
