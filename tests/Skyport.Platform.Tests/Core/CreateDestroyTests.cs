@@ -118,4 +118,28 @@ public class CreateDestroyTests
         Assert.Null(scene.Find("doomed"));
         Assert.False(obj.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_component_destroyed_by_an_earlier_Update_gets_no_Update_that_frame_and_leaves_the_scene_list()
+    {
+        var trace = new Trace();
+        var host = Fixtures.EmptyHost();
+        var scene = host.Scene;
+        var killer = scene.CreateObject("killer").AddComponent(new Recorder { Trace = trace, Label = "killer" });
+        var victim = scene.CreateObject("victim").AddComponent(new Recorder { Trace = trace, Label = "victim" });
+        host.Step();
+        bool listedAfterDestroy = true;
+        killer.OnUpdate = r =>
+        {
+            r.Scene.Destroy(victim.GameObject);
+            listedAfterDestroy = r.Scene.AllComponents.Contains(victim);
+        };
+        trace.Clear();
+
+        host.Step();
+
+        Assert.Equal(["Update:killer", "OnDisable:victim", "OnDestroy:victim"], trace.Events);
+        Assert.False(listedAfterDestroy);
+        Assert.DoesNotContain(victim, scene.AllComponents);
+    }
 }

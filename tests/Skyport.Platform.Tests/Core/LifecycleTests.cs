@@ -61,6 +61,25 @@ public class LifecycleTests
         Assert.NotNull(wired!.FoundByNameInAwake);
     }
 
+    [Fact]
+    public void A_template_instantiated_by_a_scene_builder_awakes_with_the_rest_of_the_scene()
+    {
+        var template = new Template("wired", s =>
+        {
+            var root = s.CreateObject("root");
+            root.AddComponent<Wired>();
+            return root;
+        });
+        GameObject? made = null;
+        Fixtures.HostWith(scene =>
+        {
+            made = scene.Instantiate(template, Vector3.One);
+            scene.CreateObject("built last");
+        });
+
+        Assert.NotNull(made!.GetComponent<Wired>()!.FoundByNameInAwake);
+    }
+
     [Theory]
     // Toggling the grandparent reaches the component only when everything between is active and it is enabled.
     [InlineData(true, true, "OnDisable:c|OnEnable:c")]
@@ -166,5 +185,21 @@ public class LifecycleTests
 
         Assert.Single(trace.Events, e => e == "Awake:c");
         Assert.Single(trace.Events, e => e == "Start:c");
+    }
+
+    [Fact]
+    public void Shutdown_destroys_the_scene_and_commits_the_store()
+    {
+        var host = Fixtures.EmptyHost();
+        host.Scene.CreateObject("obj").AddComponent(new Recorder { Trace = trace, Label = "c" });
+        var store = (Storage.MemoryStore)host.Engine.Store;
+        int commits = store.CommitCount;
+        trace.Clear();
+
+        host.Shutdown();
+
+        Assert.Equal(["OnDisable:c", "OnDestroy:c"], trace.Events);
+        Assert.True(store.CommitCount > commits);
+        Assert.Null(host.Engine.ActiveScene);
     }
 }
