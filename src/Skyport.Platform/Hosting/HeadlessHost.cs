@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Platform.Input;
 using Skyport.Platform.Logging;
+using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.Storage;
 using Skyport.Platform.Time;
@@ -18,6 +19,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Seed of the shared random generator.</summary>
     public int RandomSeed { get; init; }
+
+    /// <summary>The renderer (default: one that draws nothing and counts frames).</summary>
+    public IRenderer? Renderer { get; init; }
 
     /// <summary>Screen size in pixels.</summary>
     public int ScreenWidth { get; init; } = 540;
@@ -46,6 +50,7 @@ public sealed class HeadlessHost
     public const float FrameStep = 1f / 60f;
 
     private readonly InputState input = new();
+    private long framesStepped;
 
     /// <summary>A host built from <paramref name="options"/>.</summary>
     public HeadlessHost(HeadlessOptions? options = null)
@@ -61,6 +66,7 @@ public sealed class HeadlessHost
             RandomSeed = options.RandomSeed,
             Log = log,
             RethrowExceptions = options.RethrowExceptions,
+            Renderer = options.Renderer,
         });
         Engine.Screen.Width = options.ScreenWidth;
         Engine.Screen.Height = options.ScreenHeight;
@@ -93,9 +99,14 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame of <see cref="FrameStep"/>.</summary>
     public void Step()
     {
-        Clock.Advance(TimeSpan.FromSeconds(FrameStep));
+        // A step of 1/60 s is no whole number of ticks: advancing by a rounded step drifts the wall clock's
+        // millisecond (3 frames read 49 ms), so each frame moves the clock to its own exact boundary instead.
+        framesStepped++;
+        Clock.Advance(TimeSpan.FromTicks(ClockTicksAt(framesStepped) - ClockTicksAt(framesStepped - 1)));
         Engine.Step(FrameStep, input);
     }
+
+    private static long ClockTicksAt(long frame) => (frame * TimeSpan.TicksPerSecond + 30) / 60;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void StepFrames(int frames)

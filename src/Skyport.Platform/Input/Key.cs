@@ -35,6 +35,12 @@ public static class Keys
             key = Key.Zero + (normalized[0] - '0');
             return true;
         }
+        // Enum parsing also takes numbers ("12" would be L); key names always start with a letter.
+        if (normalized.Length == 0 || !char.IsAsciiLetter(normalized[0]))
+        {
+            key = Key.None;
+            return false;
+        }
         return Enum.TryParse(normalized, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 }

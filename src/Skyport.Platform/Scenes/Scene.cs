@@ -49,7 +49,8 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>Every live component in creation order.</summary>
-    public IReadOnlyList<Component> AllComponents => components;
+    /// <remarks>Destroyed entries stay in the registry until the frame ends; a frame that destroyed some gets a filtered copy.</remarks>
+    public IReadOnlyList<Component> AllComponents => hasDestroyed ? components.FindAll(static c => !c.IsDestroyed) : components;
 
     /// <summary>Box colliders registered in this scene (destroyed ones are dropped at the end of the frame).</summary>
     internal IReadOnlyList<BoxCollider> Colliders => colliders;
@@ -90,7 +91,8 @@ public sealed class Scene
 
     /// <summary>
     /// Builds a fresh copy of <paramref name="template"/> with its root at world <paramref name="position"/>,
-    /// identity rotation, at the top of the scene. Awake (and OnEnable) of the whole tree run before this returns.
+    /// identity rotation, at the top of the scene. Awake (and OnEnable) of the whole tree run before this returns,
+    /// except inside a scene build (or <see cref="Build"/>), where they wait for the end of the outer build.
     /// </summary>
     public GameObject Instantiate(Template template, Vector3 position) => Instantiate(template, position, null);
 

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Input;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Platform.Tests.Core;
+
+public class FrameStepTests
+{
+    private readonly Trace trace = new();
+    private readonly TracingRenderer renderer;
+    private readonly Engine engine;
+    private readonly InputState input = new();
+
+    public FrameStepTests()
+    {
+        renderer = new TracingRenderer(trace);
+        engine = new Engine(new EngineOptions { Store = new TracingStore(trace), Renderer = renderer, RethrowExceptions = true });
+    }
+
+    private Recorder Add(Scene scene, string label, Transform? parent = null) =>
+        scene.CreateObject(label, parent).AddComponent(new Recorder { Trace = trace, Label = label });
+
+    private void Frame(string marker)
+    {
+        trace.Add(marker);
+        engine.Step(1f / 60f, input);
+    }
+
+    [Fact]
+    public void A_frame_runs_load_input_tickers_starts_updates_late_starts_commit_render_in_that_order()
+    {
+        var ticker = new TracingTicker(trace);
+        engine.AddTicker(ticker);
+        Vector3 pointerSeenInStart = default;
+        engine.Scenes.Register("S", scene =>
+        {
+            trace.Add("build");
+            var a = Add(scene, "A");
+            Add(scene, "B");
+            a.OnStart = r => pointerSeenInStart = r.Engine.Input.PointerPosition;
+            a.OnUpdate = r =>
+            {
+                if (r.Updates == 1) Add(r.Scene, "C");
+            };
+        });
+        engine.Scenes.LoadScene("S");
+        engine.MainThread.Post(() => trace.Add("main"));
+        input.PointerPosition = new Vector2(10, 20);
+
+        Frame("frame1");
+        ticker.OnTick = () =>
+        {
+            ticker.OnTick = null;
+            Add(engine.ActiveScene!, "D");
+        };
+        Frame("frame2");
+
+        Assert.Equal(
+        [
+            "frame1", "build", "Awake:A", "OnEnable:A", "Awake:B", "OnEnable:B", "tick", "main",
+            "Start:A", "Start:B", "Update:A", "Awake:C", "OnEnable:C", "Update:B", "Start:C", "commit", "render",
+            "frame2", "tick", "Awake:D", "OnEnable:D", "Start:D",
+            "Update:A", "Update:B", "Update:C", "Update:D", "commit", "render",
+        ], trace.Events);
+        Assert.Equal(new Vector3(10, 20, 0), pointerSeenInStart);
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_before_its_Start_however_it_came_to_be()
+    {
+        GameObject? sleeper = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            sleeper = scene.CreateObject("sleeper");
+            sleeper.SetActive(false);
+            sleeper.AddComponent(new Recorder { Trace = trace, Label = "sleeper" });
+            var spawner = Add(scene, "spawner");
+            spawner.OnUpdate = r =>
+            {
+                // Created in Update, woken in Update, and created by a late Start: all must start before the draw.
+                var child = Add(r.Scene, $"made{r.Updates}");
+                child.OnStart = c => Add(c.Scene, $"{c.Label}-child");
+                if (r.Updates == 2) sleeper!.SetActive(true);
+            };
+        });
+        engine.Scenes.LoadScene("S");
+
+        for (int i = 0; i < 4; i++) Frame($"frame{i + 1}");
+
+        Assert.Empty(renderer.DrawnBeforeStart);
+        Assert.Contains("Start:made1-child", trace.Events);
+        Assert.True(trace.Events.IndexOf("Start:sleeper") < trace.Events.IndexOf("frame3"));
+    }
+
+    [Fact]
+    public void A_component_created_during_Update_starts_after_all_Updates_and_is_updated_from_the_next_frame()
+    {
+        Recorder? made = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            var first = Add(scene, "first");
+            Add(scene, "second");
+            first.OnUpdate = r =>
+            {
+                if (r.Updates == 1) made = Add(r.Scene, "made");
+            };
+        });
+        engine.Scenes.LoadScene("S");
+
+        Frame("frame1");
+        Assert.Equal(ComponentState.Started, made!.State);
+        Assert.Equal(0, made.Updates);
+        Assert.True(trace.Events.IndexOf("Start:made") > trace.Events.IndexOf("Update:second"));
+
+        Frame("frame2");
+        Assert.Equal(1, made.Updates);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_starts_only_once_the_object_is_activated()
+    {
+        GameObject? parent = null;
+        Recorder? sleeper = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            parent = scene.CreateObject("parent");
+            parent.SetActive(false);
+            sleeper = Add(scene, "sleeper", parent.Transform);
+        });
+        engine.Scenes.LoadScene("S");
+
+        for (int i = 0; i < 3; i++) Frame($"frame{i + 1}");
+        Assert.Equal(ComponentState.Awake, sleeper!.State);
+        Assert.DoesNotContain("Start:sleeper", trace.Events);
+
+        parent!.SetActive(true);
+        trace.Clear();
+        Frame("frame4");
+
+        Assert.Equal(["frame4", "Start:sleeper", "Update:sleeper", "commit", "render"], trace.Events);
+    }
+
+    [Fact]
+    public void Updates_run_in_creation_order_of_components_not_hierarchy_order()
+    {
+        engine.Scenes.Register("S", scene =>
+        {
+            var late = scene.CreateObject("late");
+            var child = scene.CreateObject("child", late.Transform);
+            child.AddComponent(new Recorder { Trace = trace, Label = "child" });
+            Add(scene, "other");
+            late.AddComponent(new Recorder { Trace = trace, Label = "late" });
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+        trace.Clear();
+
+        Frame("frame2");
+
+        Assert.Equal(["frame2", "Update:child", "Update:other", "Update:late", "commit", "render"], trace.Events);
+    }
+
+    [Fact]
+    public void Inactive_and_disabled_components_get_no_Update()
+    {
+        Recorder? disabled = null, inactive = null, live = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            live = Add(scene, "live");
+            disabled = Add(scene, "disabled");
+            inactive = Add(scene, "inactive");
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+
+        disabled!.Enabled = false;
+        inactive!.GameObject.SetActive(false);
+        Frame("frame2");
+        Frame("frame3");
+
+        Assert.Equal(3, live!.Updates);
+        Assert.Equal(1, disabled.Updates);
+        Assert.Equal(1, inactive.Updates);
+    }
+}
