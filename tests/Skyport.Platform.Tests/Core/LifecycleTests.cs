@@ -192,7 +192,7 @@ public class LifecycleTests
     {
         var host = Fixtures.EmptyHost();
         host.Scene.CreateObject("obj").AddComponent(new Recorder { Trace = trace, Label = "c" });
-        var store = (Storage.MemoryStore)host.Engine.Store;
+        var store = (Skyport.Platform.Storage.MemoryStore)host.Engine.Store;
         int commits = store.CommitCount;
         trace.Clear();
 
