@@ -2,6 +2,8 @@ using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
 using Skyport.Platform.Scenes;
+using Skyport.Platform.Tweening;
+using Skyport.Platform.UI;
 
 namespace Skyport.Platform.Tests.Core;
 
@@ -64,6 +66,39 @@ public class FrameStepTests
             "Update:A", "Update:B", "Update:C", "Update:D", "commit", "render",
         ], trace.Events);
         Assert.Equal(new Vector3(10, 20, 0), pointerSeenInStart);
+    }
+
+    [Fact]
+    public void Pointer_events_come_before_Starts_and_tween_completions_between_Updates_and_late_Starts()
+    {
+        engine.Scenes.Register("S", scene =>
+        {
+            var canvas = scene.CreateObject("canvas");
+            canvas.AddComponent<UiCanvas>();
+            var surface = scene.CreateObject("surface", canvas.Transform);
+            surface.AddComponent<UiImage>();
+            surface.AddComponent<UiPointerTarget>().Pressed += _ => trace.Add("press");
+            var a = Add(scene, "A");
+            Add(scene, "B");
+            a.OnUpdate = r =>
+            {
+                if (r.Updates != 2) return;
+                r.Scene.Tweens.CallAfter(0f, () => trace.Add("tween done"));
+                Add(r.Scene, "C");
+            };
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+
+        trace.Clear();
+        input.PointerPosition = new Vector2(100, 100);
+        input.PointerHeld = true;
+        Frame("frame2");
+
+        Assert.Equal(
+        [
+            "frame2", "press", "Update:A", "Awake:C", "OnEnable:C", "Update:B", "tween done", "Start:C", "commit", "render",
+        ], trace.Events);
     }
 
     [Fact]
