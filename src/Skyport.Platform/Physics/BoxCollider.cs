@@ -9,14 +9,47 @@ namespace Skyport.Platform.Physics;
 /// </summary>
 public sealed class BoxCollider : Component
 {
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+    private long cachedVersion = -1;
+    private Vector3 cachedMin, cachedMax;
+
     /// <summary>Offset of the box centre from the object's origin, in local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            cachedVersion = -1;
+        }
+    }
 
     /// <summary>Edge lengths in local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            cachedVersion = -1;
+        }
+    }
 
-    /// <summary>The box in world space.</summary>
+    /// <summary>The box in world space, cached while no transform of the scene changes.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        long version = Scene.TransformVersion;
+        if (cachedVersion != version)
+        {
+            ComputeWorldBounds(out cachedMin, out cachedMax);
+            cachedVersion = version;
+        }
+        min = cachedMin;
+        max = cachedMax;
+    }
+
+    private void ComputeWorldBounds(out Vector3 min, out Vector3 max)
     {
         var t = Transform;
         var scale = Vector3.Abs(t.LossyScale);

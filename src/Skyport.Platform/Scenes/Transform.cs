@@ -4,7 +4,8 @@ namespace Skyport.Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the parent/child links.
-/// World values are computed from the chain of parents on each read; hierarchies here are shallow.
+/// World values are computed from the chain of parents and cached until any transform of the scene changes
+/// (a scene-wide version), so repeated reads in ray casts cost nothing while nothing moves.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +13,10 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private long cachedVersion = -1;
+    private Matrix4x4 cachedWorld;
+    private Quaternion cachedRotation;
+    private Vector3 cachedLossyScale;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -31,37 +36,81 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            GameObject.Scene.TransformChanged();
+        }
+    }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            GameObject.Scene.TransformChanged();
+        }
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            GameObject.Scene.TransformChanged();
+        }
+    }
 
     /// <summary>Matrix from local space to the parent's space (row vectors: scale, then rotate, then translate).</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Matrix from local space to world space.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureCache();
+            return cachedWorld;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent is null) return localRotation;
+            EnsureCache();
+            return cachedRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Approximate world scale (exact while no rotated parent scales unevenly).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            EnsureCache();
+            return cachedLossyScale;
+        }
+    }
 
     /// <summary>The local +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -100,6 +149,7 @@ public sealed class Transform
 
         Detach();
         Parent = parent;
+        GameObject.Scene.TransformChanged();
         if (parent is null) GameObject.Scene.AddRoot(GameObject);
         else parent.children.Add(this);
 
@@ -108,7 +158,7 @@ public sealed class Transform
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? 0 : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : worldScale.Z / parentScale.Z);
@@ -127,11 +177,31 @@ public sealed class Transform
     /// <summary>Index among the parent's children (or among the scene's roots).</summary>
     public int GetSiblingIndex() => Parent is null ? GameObject.Scene.RootIndex(GameObject) : Parent.children.IndexOf(this);
 
+    private void EnsureCache()
+    {
+        long version = GameObject.Scene.TransformVersion;
+        if (cachedVersion == version) return;
+        if (Parent is null)
+        {
+            cachedWorld = LocalMatrix;
+            cachedRotation = localRotation;
+            cachedLossyScale = localScale;
+        }
+        else
+        {
+            cachedWorld = LocalMatrix * Parent.LocalToWorldMatrix;
+            cachedRotation = Parent.Rotation * localRotation;
+            cachedLossyScale = Parent.LossyScale * localScale;
+        }
+        cachedVersion = version;
+    }
+
     internal void Detach()
     {
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent.children.Remove(this);
         Parent = null;
+        GameObject.Scene.TransformChanged();
     }
 
     internal void ClearChildren() => children.Clear();
