@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Game.Scenes;
+using Skyport.Desktop.Rendering;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
 using Skyport.Platform.Logging;

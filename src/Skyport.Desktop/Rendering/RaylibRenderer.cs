@@ -6,15 +6,25 @@ using Skyport.Platform.Scenes;
 using Camera = Skyport.Platform.Rendering.Camera;
 using Color = Skyport.Platform.Rendering.Color;
 
-namespace Skyport.Desktop;
+namespace Skyport.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene with raylib. The engine's world has +z away from a camera at rest with +x to its right (left-handed);
 /// raylib's is right-handed, so z is mirrored on the way in.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly List<MeshRenderer> meshes = new();
+    private string? screenshotPath;
+
+    /// <summary>Creates the GPU resources (meshes, shaders, fonts); call once, after the window exists.</summary>
+    public void Load() { }
+
+    /// <summary>The next rendered frame is also written to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Frees the GPU resources; call before the window closes.</summary>
+    public void Dispose() { }
 
     /// <inheritdoc />
     public void Render(Engine engine, Scene scene)
@@ -52,6 +62,15 @@ public sealed class RaylibRenderer : IRenderer
             }
         }
         Raylib.EndMode3D();
+
+        if (screenshotPath is not null)
+        {
+            // Read the back buffer before the frame is swapped; afterwards its pixels are stale.
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            screenshotPath = null;
+        }
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
