@@ -14,6 +14,9 @@ public sealed class CapturingLogSink : ILogSink
     /// <summary>The debug lines so far.</summary>
     public IReadOnlyList<string> DebugLines => Of(LogLevel.Debug);
 
+    /// <summary>The warning lines so far.</summary>
+    public IReadOnlyList<string> WarningLines => Of(LogLevel.Warning);
+
     /// <summary>The error lines so far.</summary>
     public IReadOnlyList<string> ErrorLines => Of(LogLevel.Error);
 

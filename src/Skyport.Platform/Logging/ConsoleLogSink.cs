@@ -1,6 +1,6 @@
 namespace Skyport.Platform.Logging;
 
-/// <summary>Errors to stderr always; debug lines to stdout only when verbose.</summary>
+/// <summary>Errors and warnings to stderr always; debug lines to stdout only when verbose.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly bool verbose;
@@ -12,6 +12,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(LogLevel level, string message)
     {
         if (level == LogLevel.Error) Console.Error.WriteLine("skyport: error: " + message);
+        else if (level == LogLevel.Warning) Console.Error.WriteLine("skyport: warning: " + message);
         else if (verbose) Console.Out.WriteLine(message);
     }
 }

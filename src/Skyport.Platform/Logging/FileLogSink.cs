@@ -41,7 +41,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <inheritdoc />
     public void Write(LogLevel level, string message) =>
-        logger.Write(level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Debug, "{Message:l}", message);
+        logger.Write(level switch
+        {
+            LogLevel.Error => LogEventLevel.Error,
+            LogLevel.Warning => LogEventLevel.Warning,
+            _ => LogEventLevel.Debug,
+        }, "{Message:l}", message);
 
     /// <summary>Flushes and closes the file.</summary>
     public void Dispose() => logger.Dispose();

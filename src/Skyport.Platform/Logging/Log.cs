@@ -5,6 +5,8 @@ public enum LogLevel
 {
     /// <summary>Diagnostics; the game's fixed debug texts.</summary>
     Debug,
+    /// <summary>Something was wrong and has been worked around (a damaged save, for instance).</summary>
+    Warning,
     /// <summary>Something went wrong; also written to stderr by the console sink.</summary>
     Error,
 }
@@ -32,6 +34,9 @@ public sealed class Log
 
     /// <summary>Writes a debug line.</summary>
     public void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
     /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);

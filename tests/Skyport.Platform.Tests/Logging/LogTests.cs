@@ -42,12 +42,14 @@ public class LogTests
             {
                 var log = new Log(sink);
                 log.Debug("はじめからスタート");
+                log.Warning("The saved board was damaged; these cells were left empty: cell 3: keys missing");
                 log.Error("Could not resolve all dependencies: UnavailableOther");
             }
 
             Assert.Equal(Path.Combine(dir.FullName, "logs", "skyport.log"), path);
             var lines = File.ReadAllLines(path);
             Assert.Contains(lines, l => l.Contains("[DBG] はじめからスタート"));
+            Assert.Contains(lines, l => l.Contains("[WRN] The saved board was damaged"));
             Assert.Contains(lines, l => l.Contains("[ERR] Could not resolve all dependencies: UnavailableOther"));
         }
         finally

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Skyport.Game.Turn;
+using Skyport.Platform;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Board;
+
+/// <summary>
+/// The board controller: the 16 ground cells and their probes, the board intro, the free-cell choice, the board
+/// record (undo history and saved board), the after-move merge, and the board side of the items.
+/// </summary>
+public sealed class GroundControllerSC : Component
+{
+    /// <summary>The block factory.</summary>
+    public BlockGeneratorSC blockGeneratorSC = null!;
+    /// <summary>The 16 ground cells in their fixed order; a cell's index here is its index everywhere.</summary>
+    public GameObject[] GroundBlock = [];
+
+    private readonly GroundRayControllerSC[] groundRayControllerSC = new GroundRayControllerSC[16];
+    private readonly Vector3[] groundStartPos = new Vector3[16];
+    private readonly Vector3[] absencePos = new Vector3[16];
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        for (int i = 0; i < GroundBlock.Length; i++) groundRayControllerSC[i] = GroundBlock[i].GetComponent<GroundRayControllerSC>()!;
+    }
+
+    /// <summary>The board intro: the cells lie flat, then take their slope from 2 s to 4 s after this call.</summary>
+    public void GroundMove()
+    {
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var p = GroundBlock[i].Transform.Position;
+            groundStartPos[i] = p;
+            GroundBlock[i].Transform.Position = new Vector3(p.X, 0f, p.Z);
+        }
+        Scene.Tweens.CallAfter(2f, () =>
+        {
+            for (int i = 0; i < GroundBlock.Length; i++) Scene.Tweens.Move(GroundBlock[i].Transform, groundStartPos[i], 2f);
+        }, realTime: true);
+    }
+
+    /// <summary>A random free cell's position, or the no-block position when the board is full.</summary>
+    public Vector3 GroundRayTurnStart()
+    {
+        Engine.Log.Debug("地面ブロックからRay照射");
+        int count = 0;
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            if (!Probe(i).GroundRayTurnStart())
+            {
+                absencePos[count] = GroundBlock[i].Transform.Position;
+                count++;
+            }
+        }
+        Engine.Log.Debug("空き領域 ： " + count.ToString(CultureInfo.InvariantCulture));
+        if (count == 0)
+        {
+            Engine.Log.Debug("空き領域なし。ステージを生成しない");
+            return LevelTag.NoBlockPos;
+        }
+        Engine.Log.Debug("空き領域有り");
+        Engine.Random.InitState(Engine.Clock.UtcNow.Millisecond);
+        int r = Engine.Random.Range(0, count);
+        return absencePos[r];
+    }
+
+    /// <summary>Appends every cell's content to its undo history and rewrites the saved board.</summary>
+    public void GroundRayPosLevelRecord()
+    {
+        Engine.Log.Debug("現時点のステージ上のブロックを記録");
+        var store = Engine.Store;
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var position = Probe(i).GroundRayPosRecord();
+            var tag = Probe(i).GroundRayLevelRecord();
+            store.SetFloat(SavedStateKeys.PosX(i), position.X);
+            store.SetFloat(SavedStateKeys.PosY(i), position.Y);
+            store.SetFloat(SavedStateKeys.PosZ(i), position.Z);
+            int level = tag is null ? LevelTag.NoBlockLevel : LevelTag.Read(tag);
+            store.SetInt(SavedStateKeys.Level(i), level);
+        }
+    }
+
+    /// <summary>The number of board records in the undo history.</summary>
+    public int returnPosListCount()
+    {
+        int count = 0;
+        for (int i = 0; i < GroundBlock.Length; i++) count = Probe(i).returnPosListCount();
+        Engine.Log.Debug("returnPosListCount  " + count.ToString(CultureInfo.InvariantCulture));
+        return count;
+    }
+
+    /// <summary>After a move: every cell holding two blocks gets one block of the next level instead.</summary>
+    public void GroundRayMoveAfter()
+    {
+        Engine.Log.Debug("移動後：地面ブロックからRay照射");
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var tag = Probe(i).GroundRayMoveAfter();
+            var position = Probe(i).GroundRayMoveAfterPos();
+            if (tag is not null && !Mathf.VectorEquals(position, LevelTag.NoBlockPos)) blockGeneratorSC.StageBockLevelUp(tag, position);
+        }
+    }
+
+    /// <summary>The cleaner: every level-1 block is removed.</summary>
+    public void GroundRayCleaneButton()
+    {
+        Engine.Log.Debug("クリーナーボタン：地面ブロックからRay照射");
+        for (int i = 0; i < GroundBlock.Length; i++) Probe(i).CleaneButtonRay();
+    }
+
+    /// <summary>Sort-and-continue: every block is taken off and the same levels placed again, highest first.</summary>
+    public void GroundRayAlignmentButton()
+    {
+        Engine.Log.Debug("整列ボタン：地面ブロックからRay照射");
+        var levels = new int[16];
+        int n = 0;
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var tag = Probe(i).GroundRayAlignment();
+            if (tag is null) continue;
+            levels[n] = LevelTag.Read(tag);
+            Engine.Log.Debug("  alignmentTag[i]   " + levels[n].ToString(CultureInfo.InvariantCulture));
+            n++;
+        }
+        Array.Sort(levels);
+        Array.Reverse(levels);
+        for (int k = 0; k < n; k++)
+        {
+            int x = k / 4, z = 3 - k % 4;
+            float y = 0.1f * z - 0.1f * x;
+            blockGeneratorSC.StageBockAlignment(levels[k], new Vector3(x, y, z));
+        }
+    }
+
+    /// <summary>Undo: the board of the board record before the newest comes back.</summary>
+    public void GroundRayReturnButton()
+    {
+        Engine.Log.Debug("もどるボタン：地面ブロックからRay照射");
+        for (int i = 0; i < GroundBlock.Length; i++) Probe(i).GroundRayReturnDestroy();
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var position = Probe(i).GroundRayReturnPos();
+            int level = Probe(i).GroundRayReturnLevel();
+            if (level != LevelTag.NoBlockLevel && !Mathf.VectorEquals(position, LevelTag.NoBlockPos))
+            {
+                Engine.Log.Debug("生成");
+                blockGeneratorSC.StageBockReturn(level, position);
+            }
+        }
+    }
+
+    /// <summary>After one block was destroyed: an emptied board gets a new level-1 block.</summary>
+    public void GroundRayOneDestroyButton()
+    {
+        int total = 0;
+        for (int i = 0; i < GroundBlock.Length; i++) total += Probe(i).GroundRayBlockCount();
+        if (total == 0) blockGeneratorSC.TurnStartGeneration();
+    }
+
+    /// <summary>Restores the saved board: every block removed, then the saved blocks recreated at their positions.</summary>
+    public void GroundRayGameContinuation()
+    {
+        Engine.Log.Debug("ゲーム再開：地面ブロックからRay照射");
+        GroundBlockAllDestroy();
+        var saved = SavedBoard.Read(Engine.Store, GroundBlock.Length, GroundBlock);
+        if (saved.Rejected.Count > 0)
+            Engine.Log.Warning("The saved board was damaged; these cells were left empty: " + string.Join("; ", saved.Rejected));
+        for (int i = 0; i < GroundBlock.Length; i++)
+        {
+            var cell = saved.Cells[i];
+            if (cell is null) continue;
+            Engine.Log.Debug("生成");
+            blockGeneratorSC.StageBockReturn(cell.Value.Level, cell.Value.Position);
+        }
+    }
+
+    /// <summary>Removes the block standing on every cell.</summary>
+    public void GroundBlockAllDestroy()
+    {
+        for (int i = 0; i < GroundBlock.Length; i++) Probe(i).GroundRayReturnDestroy();
+    }
+
+    /// <summary>True when every cell has a block standing on it.</summary>
+    public bool GroundRayGameOverJudgement()
+    {
+        Engine.Log.Debug("地面ブロックからRay照射");
+        for (int i = 0; i < GroundBlock.Length; i++)
+            if (!Probe(i).GroundRayTurnStart()) return false;
+        return true;
+    }
+
+    // The probes are collected at start-up; an operation that comes first (the intro) finds them here.
+    private GroundRayControllerSC Probe(int i) =>
+        groundRayControllerSC[i] ??= GroundBlock[i].GetComponent<GroundRayControllerSC>()!;
+}

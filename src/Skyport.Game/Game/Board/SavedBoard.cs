@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Skyport.Game.Turn;
+using Skyport.Platform;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Storage;
+
+namespace Skyport.Game.Board;
+
+/// <summary>One block of the saved board.</summary>
+public readonly record struct SavedCell(int Level, Vector3 Position);
+
+/// <summary>
+/// The saved board read back from the store. The game writes all 64 keys of it together, so a board it wrote
+/// restores exactly; a damaged one (missing keys, a level without a template, a position off the board or
+/// not a number, two blocks on one cell) keeps only its valid cells, and the others are named in
+/// <see cref="Rejected"/>.
+/// </summary>
+public sealed class SavedBoard
+{
+    /// <summary>The highest level a template exists for.</summary>
+    public const int MaxLevel = 13;
+
+    private SavedBoard(SavedCell?[] cells, List<string> rejected)
+    {
+        Cells = cells;
+        Rejected = rejected;
+    }
+
+    /// <summary>Per cell index, the block to restore, or null for a free (or rejected) cell.</summary>
+    public IReadOnlyList<SavedCell?> Cells { get; }
+
+    /// <summary>"cell i: reason" for every cell that was damaged.</summary>
+    public IReadOnlyList<string> Rejected { get; }
+
+    /// <summary>Reads the saved board of <paramref name="cellCount"/> cells standing on <paramref name="groundCells"/>.</summary>
+    public static SavedBoard Read(IKeyValueStore store, int cellCount, IReadOnlyList<GameObject> groundCells)
+    {
+        var cells = new SavedCell?[cellCount];
+        var rejected = new List<string>();
+        var taken = new HashSet<(int X, int Z)>();
+        for (int i = 0; i < cellCount; i++)
+        {
+            string prefix = "cell " + i.ToString(CultureInfo.InvariantCulture) + ": ";
+            if (!store.HasKey(SavedStateKeys.PosX(i)) || !store.HasKey(SavedStateKeys.PosY(i)) ||
+                !store.HasKey(SavedStateKeys.PosZ(i)) || !store.HasKey(SavedStateKeys.Level(i)))
+            {
+                rejected.Add(prefix + "keys missing");
+                continue;
+            }
+            var position = new Vector3(store.GetFloat(SavedStateKeys.PosX(i)), store.GetFloat(SavedStateKeys.PosY(i)), store.GetFloat(SavedStateKeys.PosZ(i)));
+            int level = store.GetInt(SavedStateKeys.Level(i));
+            // The two encodings of an empty cell.
+            if (level == LevelTag.NoBlockLevel || Mathf.VectorEquals(position, LevelTag.NoBlockPos)) continue;
+
+            if (level < 1 || level > MaxLevel)
+            {
+                rejected.Add(prefix + "level " + level.ToString(CultureInfo.InvariantCulture) + " has no building");
+                continue;
+            }
+            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            {
+                rejected.Add(prefix + "position is not a number");
+                continue;
+            }
+            if (!IsOnACell(position, groundCells, out var cell))
+            {
+                rejected.Add(prefix + "position is not on a cell");
+                continue;
+            }
+            if (!taken.Add(cell))
+            {
+                rejected.Add(prefix + "a second block on the same cell");
+                continue;
+            }
+            cells[i] = new SavedCell(level, position);
+        }
+        return new SavedBoard(cells, rejected);
+    }
+
+    private static bool IsOnACell(Vector3 position, IReadOnlyList<GameObject> groundCells, out (int X, int Z) cell)
+    {
+        cell = default;
+        foreach (var ground in groundCells)
+        {
+            var g = ground.Transform.Position;
+            if (MathF.Abs(g.X - position.X) < 1e-3f && MathF.Abs(g.Z - position.Z) < 1e-3f && MathF.Abs(g.Y - position.Y) < 0.5f)
+            {
+                cell = ((int)MathF.Round(g.X), (int)MathF.Round(g.Z));
+                return true;
+            }
+        }
+        return false;
+    }
+}

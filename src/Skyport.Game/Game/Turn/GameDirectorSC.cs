@@ -1,0 +1,127 @@
+using System.Globalization;
+using Skyport.Game.Board;
+using Skyport.Game.End;
+using Skyport.Game.Items;
+using Skyport.Game.Services;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Turn;
+
+/// <summary>
+/// Drives a game from start to end: the delayed start (fresh or from the saved board), the swipe surface,
+/// the move reports of a swipe, the end-of-turn processing, restart and the reload after a game clear,
+/// and the highest building level ever created. Its object carries the tag "GameController".
+/// </summary>
+public sealed class GameDirectorSC : Component
+{
+    /// <summary>The scene name every restart and clear reloads.</summary>
+    public const string GameSceneName = "GameScene";
+
+    /// <summary>The board controller.</summary>
+    public GroundControllerSC groundControllerSC = null!;
+    /// <summary>The block factory.</summary>
+    public BlockGeneratorSC blockGeneratorSC = null!;
+    /// <summary>The item bar.</summary>
+    public ItemButtonSC itemButtonSC = null!;
+    /// <summary>The swipe surface; while inactive no swipe is accepted.</summary>
+    public GameObject SwipeButtom = null!;
+    /// <summary>The game-over judgement and screen.</summary>
+    public GameOverSC gameOverSC = null!;
+    /// <summary>Request for the end-of-turn processing on the next per-frame poll.</summary>
+    public bool blockGeneration;
+    /// <summary>Highest block level ever created by a merge; persisted under "buildingdLevel".</summary>
+    public int buildingdLevel;
+    /// <summary>True once the game-over judgement of the current swipe has run.</summary>
+    public bool gameOverCheck;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Engine.Time.TargetFrameRate = 60;
+        if (Engine.Store.HasKey(SavedStateKeys.BuildingdLevel)) buildingdLevel = Engine.Store.GetInt(SavedStateKeys.BuildingdLevel);
+        groundControllerSC.GroundMove();
+        Scene.Tweens.CallAfter(4f, DelayedStart, realTime: true);
+    }
+
+    private void DelayedStart()
+    {
+        if (Engine.Store.HasKey(SavedStateKeys.SavedBoardMarker))
+        {
+            Engine.Log.Debug("続きからスタート");
+            this.LogEvent("custom_GameContinueStart_event", "GameContinueStar", "1");
+            groundControllerSC.GroundRayGameContinuation();
+            gameOverSC.GameOverJudgement();
+        }
+        else
+        {
+            Engine.Log.Debug("はじめからスタート");
+            this.LogEvent("custom_GameStart_event", "GameStart", "1");
+            blockGeneratorSC.StartSceneGeneration();
+        }
+        groundControllerSC.GroundRayPosLevelRecord();
+        SwipwButtonOn();
+    }
+
+    /// <summary>A block's move report: <paramref name="Move"/> when it moved at least one whole cell.</summary>
+    public void MoveAfterRay(bool blockMoveEnd, bool Move)
+    {
+        if (Move) blockGeneration = true;
+        if (!blockMoveEnd) return;
+        SwipwButtonOn();
+        if (gameOverCheck) return;
+        gameOverCheck = true;
+        gameOverSC.GameOverJudgement();
+    }
+
+    /// <summary>Deactivates the swipe surface.</summary>
+    public void SwipwButtonOff() => SwipeButtom.SetActive(false);
+
+    /// <summary>Activates the swipe surface.</summary>
+    public void SwipwButtonOn() => SwipeButtom.SetActive(true);
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!blockGeneration) return;
+        blockGeneration = false;
+        groundControllerSC.GroundRayMoveAfter();
+        blockGeneratorSC.TurnStartGeneration();
+        groundControllerSC.GroundRayPosLevelRecord();
+        itemButtonSC.ItemIconDicpalyCheck();
+    }
+
+    /// <summary>Restart: forgets the saved board and the score, then reloads the game scene.</summary>
+    public void SceneLoad()
+    {
+        DeleteSavedBoard();
+        Engine.Store.DeleteKey(SavedStateKeys.Score);
+        Engine.Scenes.LoadScene(GameSceneName);
+    }
+
+    /// <summary>End of a game clear: forgets the saved board (the score is kept) and reloads the game scene.</summary>
+    public void GameClear()
+    {
+        DeleteSavedBoard();
+        Engine.Scenes.LoadScene(GameSceneName);
+    }
+
+    /// <summary>Records <paramref name="Level"/> as the building level; the caller makes sure it is a new record.</summary>
+    public void buildingdLevelRecord(int Level)
+    {
+        Engine.Log.Debug("建造物レベルの記録：" + Level.ToString(CultureInfo.InvariantCulture));
+        buildingdLevel = Level;
+        Engine.Store.SetInt(SavedStateKeys.BuildingdLevel, Level);
+        this.LogEvent("custom_BuildingdLevelUp_event", "buildingdLevel", Level);
+    }
+
+    private void DeleteSavedBoard()
+    {
+        for (int i = 0; i < groundControllerSC.GroundBlock.Length; i++)
+        {
+            Engine.Store.DeleteKey(SavedStateKeys.PosX(i));
+            Engine.Store.DeleteKey(SavedStateKeys.PosY(i));
+            Engine.Store.DeleteKey(SavedStateKeys.PosZ(i));
+            Engine.Store.DeleteKey(SavedStateKeys.Level(i));
+        }
+    }
+}
