@@ -1,0 +1,251 @@
+using System.Numerics;
+using Skyport.Game.Art;
+using Skyport.Game.Board;
+using Skyport.Game.End;
+using Skyport.Game.Items;
+using Skyport.Game.Score;
+using Skyport.Game.Turn;
+using Skyport.Platform;
+using Skyport.Platform.Audio;
+using Skyport.Platform.Physics;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>
+/// Builds "GameScene": the 16 ground cells and the walls, the board objects (swipe handler above the block
+/// factory), the 13 level templates, the director, the score and its popups, the swipe surface and the UI.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = GameDirectorSC.GameSceneName;
+
+    /// <summary>Number of levels with a building.</summary>
+    public const int LevelCount = 13;
+
+    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
+    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
+
+    /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
+    public static Vector3 CellPosition(int i)
+    {
+        int x = i / 4, z = i % 4;
+        return new Vector3(x, 0.1f * z - 0.1f * x, z);
+    }
+
+    /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene)
+    {
+        scene.SkyMaterial = new Material("Skybox/Stars");
+        BuildCamera(scene);
+
+        var ground = BuildGround(scene);
+        var walls = BuildWalls(scene);
+
+        var director = scene.CreateObject("GameDirector");
+        director.Tag = "GameController";
+        var directorSC = director.AddComponent<GameDirectorSC>();
+
+        var groundController = scene.CreateObject("GroundController").AddComponent<GroundControllerSC>();
+        groundController.GroundBlock = ground;
+
+        // The swipe handler finds the blocks below its own object: the factory's object is its child.
+        var board = scene.CreateObject("Board");
+        var swipe = board.AddComponent<SwipeDirectionSC>();
+        var factoryObject = scene.CreateObject("BlockGenerator", board.Transform);
+        var factory = factoryObject.AddComponent<BlockGeneratorSC>();
+        factory.stageBlock = LevelTemplates();
+
+        var soundObject = scene.CreateObject("BlockSound");
+        soundObject.AddComponent(new AudioSource { Volume = 0.6f });
+        var sound = soundObject.AddComponent(new BlockSoundSC { sound = LevelUpChime.Create() });
+
+        var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
+        var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
+
+        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar);
+
+        directorSC.groundControllerSC = groundController;
+        directorSC.blockGeneratorSC = factory;
+        directorSC.itemButtonSC = itemBar;
+        directorSC.SwipeButtom = swipeSurface;
+        directorSC.gameOverSC = gameOver;
+
+        gameOver.groundControllerSC = groundController;
+        gameOver.scoreControllerSC = scoreController;
+        gameOver.WallBlock_x = walls.WallBlock_x;
+        gameOver.WallBlock_z = walls.WallBlock_z;
+
+        groundController.blockGeneratorSC = factory;
+
+        factory.groundControllerSC = groundController;
+        factory.ScoreControllerSC = scoreController;
+        factory.gameDirectorSC = directorSC;
+        factory.gameClearSceneSC = gameClear;
+        factory.blockSoundSC = sound;
+
+        scoreController.gameDirectorSC = directorSC;
+        swipe.gameDirector = directorSC;
+
+        var target = swipeSurface.GetComponent<UiPointerTarget>()!;
+        target.Pressed += _ => swipe.OnClickSwipeDwon();
+        target.Released += _ => swipe.OnClickSwipeUp();
+    }
+
+    private static void BuildCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        // Screen right-up is +z and screen right-down is +x: the camera looks along (-1, down, +1).
+        var centre = new Vector3(1.5f, 0f, 1.5f);
+        camera.Transform.Position = centre + new Vector3(7f, 7.5f, -7f);
+        camera.Transform.Rotation = Mathf.LookRotation(centre - camera.Transform.Position);
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5.6f, NearClipPlane = 0.1f, FarClipPlane = 60f, BackgroundColor = Color.FromHex(0x0B1026) });
+    }
+
+    private static GameObject[] BuildGround(Scene scene)
+    {
+        var root = scene.CreateObject("Ground");
+        var cells = new GameObject[16];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int x = i / 4, z = i % 4;
+            var cell = scene.CreateObject($"GroundBlock{i:00}", root.Transform);
+            cell.Tag = "GroundBlock";
+            cell.Transform.Position = CellPosition(i);
+            // A flat box that contains the cell's own position, so the cell's upward probe never reports it.
+            cell.AddComponent(new BoxCollider { Center = new Vector3(0, -0.04f, 0), Size = new Vector3(0.96f, 0.1f, 0.96f) });
+            cell.AddComponent<GroundRayControllerSC>();
+            var tile = scene.CreateObject("Tile", cell.Transform);
+            tile.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
+            tile.Transform.LocalScale = new Vector3(0.96f, 0.12f, 0.96f);
+            tile.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = (x + z) % 2 == 0 ? Color.FromHex(0x3A4A6B) : Color.FromHex(0x34425F) });
+            cells[i] = cell;
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// Walls one beyond each end of every row and column, tagged "Wall", tall enough for every ray and each
+    /// containing its own position. Index order of the two scan arrays: column i at z = −1, and row z = 3 − i at
+    /// x = −1, so that the first scan ray of every line (0.3 − 0.1·i above its wall) crosses all its blocks.
+    /// </summary>
+    private static (GameObject[] WallBlock_x, GameObject[] WallBlock_z) BuildWalls(Scene scene)
+    {
+        var root = scene.CreateObject("Walls");
+        var columns = new GameObject[4];
+        var rows = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            columns[i] = Wall(scene, root, new Vector3(i, 0.3f, -1));
+            Wall(scene, root, new Vector3(i, 0.3f, 4));
+            rows[i] = Wall(scene, root, new Vector3(-1, 0.3f, 3 - i));
+            Wall(scene, root, new Vector3(4, 0.3f, 3 - i));
+        }
+        return (columns, rows);
+    }
+
+    private static GameObject Wall(Scene scene, GameObject root, Vector3 position)
+    {
+        var wall = scene.CreateObject("Wall", root.Transform);
+        wall.Tag = "Wall";
+        wall.Transform.Position = position;
+        wall.AddComponent(new BoxCollider { Center = new Vector3(0, 0.2f, 0), Size = new Vector3(0.9f, 2f, 0.9f) });
+        return wall;
+    }
+
+    /// <summary>The 13 level templates, entry level − 1 for each level.</summary>
+    public static Template[] LevelTemplates()
+    {
+        var templates = new Template[LevelCount];
+        for (int level = 1; level <= LevelCount; level++) templates[level - 1] = LevelTemplate(level);
+        return templates;
+    }
+
+    private static Template LevelTemplate(int level) => new($"StageBlock{level:00}", scene =>
+    {
+        var block = scene.CreateObject($"StageBlock{level:00}");
+        block.Tag = LevelTag.For(level);
+        // The footprint of the cell, from just above the base point, so the cell's upward probe sees it.
+        block.AddComponent(new BoxCollider { Center = new Vector3(0, 0.46f, 0), Size = new Vector3(0.9f, 0.88f, 0.9f) });
+        block.AddComponent<BlockRayControllerSC>();
+        block.AddComponent<BlockMoveSC>();
+        block.AddComponent<StageBlock_appearSC>();
+        var colour = block.AddComponent<LevelUpButtonColorSC>();
+
+        var normal = scene.CreateObject("Normal", block.Transform);
+        BlockModels.Build(scene, normal.Transform, level, 1f);
+        var dark = scene.CreateObject("Dark", block.Transform);
+        BlockModels.Build(scene, dark.Transform, level, 0.35f);
+        dark.SetActive(false);
+        colour.NormalColor = normal;
+        colour.DarkColor = dark;
+
+        var badge = scene.CreateObject("Badge", block.Transform);
+        badge.Transform.LocalPosition = new Vector3(0.3f, 0.2f, -0.3f);
+        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 0.22f, Color = Ink });
+        return block;
+    });
+
+    private static Template PlusScoreTemplate() => new("PlusScore", scene =>
+    {
+        var popup = scene.CreateObject("PlusScore");
+        popup.AddComponent<PlusScoreTextMoveSC>();
+        var text = scene.CreateObject("Text", popup.Transform);
+        text.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        text.AddComponent(new TextMesh { Text = "+0", CharacterSize = 0.35f, Color = Color.FromHex(0xFFE27A) });
+        return popup;
+    });
+
+    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+
+        // First child: drawn below everything else and hit last, covering the whole window.
+        swipeSurface = scene.CreateObject("SwipeButtom", canvas.Transform);
+        swipeSurface.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        swipeSurface.AddComponent(new UiImage { Color = Color.Clear });
+        swipeSurface.AddComponent<UiPointerTarget>();
+        swipeSurface.SetActive(false);
+
+        var header = Panel(scene, canvas, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(960, 200));
+        Label(scene, header, "SCORE", new Vector2(0.27f, 0.72f), 44, Muted);
+        var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, Ink, bold: true);
+        Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, Muted);
+        var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, Ink, bold: true);
+
+        var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
+        bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
+        var bonusText = bonus.AddComponent(new UiText { Text = "", FontSize = 120, Bold = true, Color = Color.FromHex(0xFFE27A) });
+        bonus.SetActive(false);
+
+        var scoreObject = scene.CreateObject("ScoreController");
+        score = scoreObject.AddComponent<ScoreControllerSC>();
+        score.scoreText = scoreValue;
+        score.highScoreText = bestValue;
+        score.gameClearCcoreText = bonusText;
+        score.gameClearScoreTextObject = bonus;
+        score.PlusScorePrefab = PlusScoreTemplate();
+
+        itemBar = scene.CreateObject("ItemBar", canvas.Transform).AddComponent<ItemButtonSC>();
+    }
+
+    private static GameObject Panel(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var panel = scene.CreateObject("Panel", parent.Transform);
+        panel.AddComponent<UiRect>().Place(anchor, position, size);
+        panel.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.72f), CornerRadius = 36, RaycastTarget = false });
+        return panel;
+    }
+
+    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, float size, Color color, bool bold = false)
+    {
+        var label = scene.CreateObject("Label", parent.Transform);
+        label.AddComponent<UiRect>().Place(anchor, Vector2.Zero, new Vector2(440, size * 1.3f));
+        return label.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Bold = bold });
+    }
+}
