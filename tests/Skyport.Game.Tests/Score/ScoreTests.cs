@@ -1,0 +1,105 @@
+using System.Globalization;
+using Skyport.Game.End;
+using Skyport.Game.Score;
+using Skyport.Game.Turn;
+using Skyport.Platform.Storage;
+
+namespace Skyport.Game.Tests.Score;
+
+public class ScoreTests
+{
+    private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3)
+    {
+        var store = GameFixture.StoreWithBoard(new BlockAt(0, 0, level), new BlockAt(1, 0, level));
+        store.SetInt(SavedStateKeys.Score, score);
+        store.SetInt(SavedStateKeys.HighScore, highScore);
+        store.SetInt(SavedStateKeys.BuildingdLevel, buildingLevel);
+        var game = new GameFixture(store);
+        game.RunIntro();
+        game.Swipe(1, 0);
+        game.SettleTurn();
+        return game;
+    }
+
+    [Fact]
+    public void A_merge_scores_the_new_level_with_its_popup_and_one_sound()
+    {
+        var game = MergeGame(score: 100, highScore: 5000, buildingLevel: 9);
+
+        Assert.Contains(new BlockAt(3, 0, 4), game.Blocks());
+        var score = game.Find<ScoreControllerSC>();
+        Assert.Equal(100 + 16 + 2, score.scoreValue);
+        Assert.Equal(118, game.Store.GetInt(SavedStateKeys.Score));
+        Assert.Contains(game.PopupTexts(), t => t.Text == "+16");
+        Assert.Single(((Skyport.Platform.Audio.RecordingAudioOutput)game.Host.Engine.Audio.Output).Plays);
+        Assert.Equal(5000, score.highScoreValue);
+        Assert.Equal(9, game.Director.buildingdLevel);
+        Assert.DoesNotContain(game.Events, e => e.Name == "custom_BuildingdLevelUp_event");
+    }
+
+    [Theory]
+    [InlineData(100, 110, 118)]   // passes the high score: raised to the score
+    [InlineData(100, 118, 118)]   // reaches it exactly: unchanged
+    [InlineData(100, 500, 500)]   // stays below: unchanged
+    public void The_high_score_follows_the_score_only_when_strictly_exceeded(int score, int highScore, int expected)
+    {
+        var game = MergeGame(score, highScore, buildingLevel: 9);
+        var controller = game.Find<ScoreControllerSC>();
+        Assert.Equal(expected, controller.highScoreValue);
+        Assert.Equal(expected, game.Store.GetInt(SavedStateKeys.HighScore));
+        Assert.Equal(expected.ToString("N0", CultureInfo.CurrentCulture), controller.highScoreText.Text);
+    }
+
+    [Fact]
+    public void A_merge_above_the_building_level_records_it_with_its_event()
+    {
+        var game = MergeGame(score: 0, highScore: 0, buildingLevel: 3);
+
+        Assert.Equal(4, game.Director.buildingdLevel);
+        Assert.Equal(4, game.Store.GetInt(SavedStateKeys.BuildingdLevel));
+        Assert.Contains("建造物レベルの記録：4", game.DebugLines);
+        var e = Assert.Single(game.Events, e => e.Name == "custom_BuildingdLevelUp_event");
+        Assert.Equal(("buildingdLevel", 4L), (e.Parameter, e.Value.Integer));
+    }
+
+    [Fact]
+    public void The_score_texts_use_digit_grouping()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            var store = new MemoryStore();
+            store.SetInt(SavedStateKeys.Score, 1234567);
+            store.SetInt(SavedStateKeys.HighScore, 2345678);
+            var game = new GameFixture(store);
+            var score = game.Find<ScoreControllerSC>();
+            Assert.Equal(("1,234,567", "2,345,678"), (score.scoreText.Text, score.highScoreText.Text));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void Two_level_13_blocks_become_one_level_13_block_score_nothing_and_request_the_clear()
+    {
+        var game = MergeGame(score: 1000, highScore: 1000, buildingLevel: 13, level: 13);
+
+        var board = game.Board();
+        Assert.Single(board, b => b.Level == 13);
+        Assert.Contains(new BlockAt(3, 0, 13), board);
+        Assert.Equal(1000 + 2, game.Find<ScoreControllerSC>().scoreValue); // only the spawned block
+        Assert.Equal(1, game.Find<GameClearSceneSC>().ClearRequests);
+    }
+
+    [Fact]
+    public void A_merge_into_level_11_requests_the_clear()
+    {
+        var game = MergeGame(score: 0, highScore: 0, buildingLevel: 10, level: 10);
+        Assert.Contains(new BlockAt(3, 0, 11), game.Blocks());
+        Assert.Equal(11, game.Director.buildingdLevel);
+        Assert.Equal(1, game.Find<GameClearSceneSC>().ClearRequests);
+    }
+}

@@ -1,0 +1,91 @@
+using Skyport.Game.Turn;
+
+namespace Skyport.Game.Tests.Turn;
+
+public class SwipeTests
+{
+    private static GameFixture StartedGame(params BlockAt[] blocks)
+    {
+        var game = new GameFixture(GameFixture.StoreWithBoard(blocks));
+        game.RunIntro();
+        return game;
+    }
+
+    private static void Drag(GameFixture game, float dxRight, float dyUp)
+    {
+        // Window y is downward, so an upward drag lowers the window y.
+        game.Host.Drag(270, 480, 270 + dxRight, 480 - dyUp);
+        game.SettleTurn();
+    }
+
+    [Theory]
+    [InlineData(30, 20, 0, 1, "右上スワイプ")]
+    [InlineData(30, -20, 1, 0, "右下スワイプ")]
+    [InlineData(-30, -20, 0, -1, "左下スワイプ")]
+    [InlineData(-30, 20, -1, 0, "左上スワイプ")]
+    public void A_diagonal_drag_picks_the_board_direction_of_its_quadrant(float dx, float dy, int x, int z, string log)
+    {
+        var game = StartedGame(new BlockAt(1, 1, 3));
+        Drag(game, dx, dy);
+
+        var swipe = game.Find<SwipeDirectionSC>();
+        Assert.Equal((x, z), (swipe.swipeDirection_x, swipe.swipeDirection_z));
+        Assert.Contains(log, game.DebugLines);
+        Assert.Equal(1, swipe.blockPosCount);
+    }
+
+    [Fact]
+    public void A_drag_along_a_screen_axis_repeats_the_previous_direction()
+    {
+        var game = StartedGame(new BlockAt(3, 3, 3));
+        Drag(game, -30, -20); // left and down: (0, -1), the block goes to z = 0
+        Assert.Contains(new BlockAt(3, 0, 3), game.Blocks());
+
+        Drag(game, 40, 0);
+
+        var swipe = game.Find<SwipeDirectionSC>();
+        Assert.Equal((0, -1), (swipe.swipeDirection_x, swipe.swipeDirection_z));
+    }
+
+    [Fact]
+    public void A_drag_along_a_screen_axis_before_any_diagonal_one_is_ignored()
+    {
+        var game = StartedGame(new BlockAt(1, 1, 3), new BlockAt(2, 2, 5));
+        var before = game.Board();
+        int records = game.CountDebug("現時点のステージ上のブロックを記録");
+
+        Drag(game, 40, 0);
+        Drag(game, 0, -40);
+
+        Assert.Equal(before, game.Board());
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+        Assert.Equal(records, game.CountDebug("現時点のステージ上のブロックを記録"));
+        var swipe = game.Find<SwipeDirectionSC>();
+        Assert.Equal((0, 0), (swipe.swipeDirection_x, swipe.swipeDirection_z));
+        Assert.Equal(0, swipe.blockPosCount);
+    }
+
+    [Fact]
+    public void A_tap_does_nothing_and_leaves_the_surface_on()
+    {
+        var game = StartedGame(new BlockAt(1, 1, 3));
+        var before = game.Board();
+        game.Host.Tap(270, 480);
+        game.SettleTurn();
+        Assert.Equal(before, game.Board());
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+        Assert.DoesNotContain(game.DebugLines, l => l.EndsWith("スワイプ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_swipe_on_an_empty_board_switches_the_surface_back_on_at_once()
+    {
+        var game = StartedGame();
+        Assert.Empty(game.Blocks());
+
+        game.Host.Drag(270, 480, 300, 460);
+
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+        Assert.Empty(game.Blocks());
+    }
+}
