@@ -67,7 +67,7 @@ public static class DemoScene
         camera.Tag = "MainCamera";
         camera.Transform.Position = BoardCentre + new Vector3(7.5f, 8f, -7.5f);
         camera.Transform.Rotation = Mathf.LookRotation(BoardCentre - camera.Transform.Position);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 6.5f, BackgroundColor = Color.FromHex(0x0B1026) });
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 7f, BackgroundColor = Color.FromHex(0x0B1026) });
     }
 
     private static void BuildSky(Scene scene)
