@@ -1,0 +1,30 @@
+using Raylib_cs;
+using Skyport.Platform.Audio;
+using Skyport.Platform.Logging;
+
+namespace Skyport.Desktop.Audio;
+
+/// <summary>
+/// The engine's sound through raylib's audio device: clips are loaded from memory on their first play and played
+/// as overlapping one-shots. A machine without a sound device gets one log line and a silent game.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly PooledAudioOutput<Sound> output;
+
+    /// <summary>Opens the audio device once; create one per run and dispose it before the process ends.</summary>
+    public RaylibAudioOutput(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        output = new PooledAudioOutput<Sound>(new RaylibSoundDevice(), log);
+    }
+
+    /// <summary>True when a sound device opened; false means the run is silent.</summary>
+    public bool IsDeviceReady => output.IsDeviceReady;
+
+    /// <inheritdoc />
+    public void Play(AudioClip clip, float volume) => output.Play(clip, volume);
+
+    /// <summary>Unloads every sound and closes the device.</summary>
+    public void Dispose() => output.Dispose();
+}
