@@ -61,7 +61,7 @@ public static class GameScene
 
         var soundObject = scene.CreateObject("BlockSound");
         soundObject.AddComponent(new AudioSource { Volume = 0.6f });
-        var sound = soundObject.AddComponent(new BlockSoundSC { sound = LevelUpChime.Create() });
+        var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUp });
 
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();

@@ -28,7 +28,7 @@ public sealed class DemoSceneTests
                 services?.Invoke(engine);
             },
         });
-        host.Load(SkyportScenes.FirstScene);
+        host.Load(DemoScene.Name);
         return host;
     }
 
