@@ -1,80 +1,125 @@
-using System.Numerics;
 using Raylib_cs;
 using Skyport.Platform.Hosting;
+using Skyport.Platform.Logging;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
-using Camera = Skyport.Platform.Rendering.Camera;
-using Color = Skyport.Platform.Rendering.Color;
+using Skyport.Platform.Services.Ads;
 
 namespace Skyport.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene with raylib. The engine's world has +z away from a camera at rest with +x to its right (left-handed);
-/// raylib's is right-handed, so z is mirrored on the way in.
+/// Draws a scene with raylib, back to front: the sky (or the camera's background colour), the lit meshes, the
+/// particles, the 3D texts, the user interface and last the ad network's units. Everything is loaded once by
+/// <see cref="Load"/>; a frame allocates nothing once its lists have grown.
+/// The engine's world has +z away from a camera at rest with +x to its right (left-handed); raylib's is
+/// right-handed, so z is mirrored on the way in (see <see cref="WorldSpace"/>).
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly List<MeshRenderer> meshes = new();
+    private readonly Log log;
+    private readonly SkyPass sky = new();
+    private readonly MeshPass meshes = new();
+    private readonly ParticlePass particles = new();
+    private readonly TextMeshPass texts3D = new();
+    private readonly UiPass ui = new();
+    private readonly AdPainter adPainter = new();
+    private readonly TextPainter text = new();
     private string? screenshotPath;
+    private Scene? lastScene;
+    private bool loaded;
+
+    /// <summary>A renderer that reports its set-up (fonts found, shaders compiled) to <paramref name="log"/>.</summary>
+    public RaylibRenderer(Log? log = null) => this.log = log ?? new Log();
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn => meshes.DrawnLastFrame;
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => particles.DrawnLastFrame;
 
     /// <summary>Creates the GPU resources (meshes, shaders, fonts); call once, after the window exists.</summary>
-    public void Load() { }
+    public void Load()
+    {
+        if (loaded) return;
+        if (!sky.Load()) log.Error("Renderer: the sky shader did not compile; the camera's background colour is drawn instead");
+        meshes.Load(log);
+        particles.Load();
+        text.Load(log);
+        loaded = true;
+    }
 
-    /// <summary>The next rendered frame is also written to <paramref name="path"/> as PNG.</summary>
+    /// <summary>
+    /// The next rendered frame is also written to <paramref name="path"/> as PNG (its directory is created when
+    /// missing).
+    /// </summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
 
     /// <summary>Frees the GPU resources; call before the window closes.</summary>
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (!loaded) return;
+        loaded = false;
+        sky.Dispose();
+        meshes.Dispose();
+        particles.Dispose();
+        text.Dispose();
+    }
 
     /// <inheritdoc />
     public void Render(Engine engine, Scene scene)
     {
+        if (!loaded) Load();
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            particles.Clear();
+            lastScene = scene;
+        }
+        int width = engine.Screen.Width, height = engine.Screen.Height;
         var camera = scene.MainCamera;
-        Raylib.ClearBackground(ToRaylib(camera?.BackgroundColor ?? Color.Black));
-        if (camera is null) return;
 
-        var t = camera.Transform;
-        var cam3 = new Camera3D
-        {
-            Position = Mirror(t.Position),
-            Target = Mirror(t.Position + t.Forward),
-            Up = Mirror(t.Up),
-            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
-            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(cam3);
-        meshes.Clear();
-        scene.GetComponentsInScene(meshes);
-        foreach (var mesh in meshes)
-        {
-            if (!mesh.Enabled) continue;
-            var mt = mesh.Transform;
-            var color = ToRaylib(mesh.Color);
-            var scale = mt.LossyScale;
-            switch (mesh.Mesh)
-            {
-                case PrimitiveMesh.Sphere:
-                    Raylib.DrawSphere(Mirror(mt.Position), scale.X * 0.5f, color);
-                    break;
-                default:
-                    Raylib.DrawCube(Mirror(mt.Position), scale.X, scale.Y, scale.Z, color);
-                    break;
-            }
-        }
-        Raylib.EndMode3D();
+        var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
+        Raylib.ClearBackground(WorldSpace.ToRaylib(background));
+        if (scene.SkyMaterial is { } material && sky.IsLoaded)
+            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Time.UnscaledTime);
 
-        if (screenshotPath is not null)
+        if (camera is not null)
         {
-            // Read the back buffer before the frame is swapped; afterwards its pixels are stale.
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, screenshotPath);
-            Raylib.UnloadImage(image);
-            screenshotPath = null;
+            var view = WorldSpace.ToRaylib(camera);
+            float near = MathF.Max(0.01f, camera.NearClipPlane);
+            float far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+            Rlgl.SetClipPlanes(near, far);
+            Raylib.BeginMode3D(view);
+            meshes.Draw(scene);
+            particles.Draw(scene, camera, engine.Time.DeltaTime);
+            Raylib.EndMode3D();
+            texts3D.Draw(scene, camera, view, text, width, height);
         }
+
+        ui.Draw(engine, scene, text);
+        if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
+
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    private static Raylib_cs.Color ToRaylib(Color c) =>
-        new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
+    private void WriteScreenshot(string path)
+    {
+        screenshotPath = null;
+        // Batched shapes reach the back buffer only when flushed; read it before the frame is swapped.
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (written) log.Debug($"Renderer: screenshot written to {full}");
+            else log.Error($"Renderer: the screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Renderer: the screenshot could not be written to {path}: {e.Message}");
+        }
+    }
 }

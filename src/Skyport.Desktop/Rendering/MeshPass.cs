@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active, enabled mesh renderer with the lit shader: opaque ones first, then the translucent ones in
+/// scene order over them. Meshes, material and shader are made once; a frame only reuses lists.
+/// </summary>
+internal sealed unsafe class MeshPass : IDisposable
+{
+    // Light from above, a little to the left of and behind a camera looking along +x +z (the board's view), in the
+    // engine's world: the tops are brightest, the faces turned to the left of the screen lit, the others in shade.
+    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.64f, 1f, 0.21f));
+
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> translucent = new();
+    private Shader shader;
+    private Raylib_cs.Material material;
+    private int emissionLoc;
+    private float lastEmission = float.NaN;
+    private bool loaded;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Builds the meshes and the lit shader.</summary>
+    public bool Load(Skyport.Platform.Logging.Log log)
+    {
+        meshes.Load(log);
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        loaded = true;
+        if (!ShaderCompiled(shader))
+        {
+            log.Error("Renderer: the lit shader did not compile; meshes are drawn unlit");
+            return false;
+        }
+        material.Shader = shader;
+        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), WorldSpace.Mirror(TowardLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), new Vector3(0.42f, 0.45f, 0.58f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), new Vector3(0.26f, 0.22f, 0.24f), ShaderUniformDataType.Vec3);
+        return true;
+    }
+
+    /// <summary>Draws the scene's meshes; call inside 3D mode.</summary>
+    public void Draw(Scene scene)
+    {
+        renderers.Clear();
+        translucent.Clear();
+        scene.GetComponentsInScene(renderers);
+        int drawn = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if (r.Color.A < 0.999f)
+            {
+                translucent.Add(r);
+                continue;
+            }
+            DrawOne(r);
+            drawn++;
+        }
+        for (int i = 0; i < translucent.Count; i++)
+        {
+            if (translucent[i].Color.A <= 0f) continue;
+            DrawOne(translucent[i]);
+            drawn++;
+        }
+        renderers.Clear();
+        translucent.Clear();
+        DrawnLastFrame = drawn;
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var kind = r.Mesh;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(r.Color);
+        float emission = r.Emission;
+        if (emission != lastEmission)
+        {
+            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
+            lastEmission = emission;
+        }
+        var world = r.Transform.LocalToWorldMatrix;
+        Raylib.DrawMesh(meshes.Mesh(kind), material, WorldSpace.ModelMatrix(meshes.Fit(kind), world));
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!loaded) return;
+        loaded = false;
+        meshes.Dispose();
+        // Frees the maps and our shader; raylib keeps its default texture and shader.
+        Raylib.UnloadMaterial(material);
+    }
+
+    /// <summary>False when raylib fell back to its default shader because ours did not compile.</summary>
+    public static bool ShaderCompiled(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+}

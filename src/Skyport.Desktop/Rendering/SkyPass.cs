@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using Material = Skyport.Platform.Rendering.Material;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>Draws the scene's sky material full-screen with the procedural sky shader.</summary>
+internal sealed class SkyPass : IDisposable
+{
+    private Shader shader;
+    private bool loaded;
+    private int resolutionLoc, rotationLoc, timeLoc, exposureLoc;
+    private int zenithLoc, horizonLoc, nebulaALoc, nebulaBLoc, planetALoc, planetBLoc;
+    private Material? paletteOf;
+    private string? paletteShader;
+
+    /// <summary>Compiles the sky shader; false when it did not compile (the background colour is drawn instead).</summary>
+    public bool Load()
+    {
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        loaded = MeshPass.ShaderCompiled(shader);
+        if (!loaded) return false;
+        resolutionLoc = Raylib.GetShaderLocation(shader, "resolution");
+        rotationLoc = Raylib.GetShaderLocation(shader, "rotation");
+        timeLoc = Raylib.GetShaderLocation(shader, "time");
+        exposureLoc = Raylib.GetShaderLocation(shader, "exposure");
+        zenithLoc = Raylib.GetShaderLocation(shader, "zenithColor");
+        horizonLoc = Raylib.GetShaderLocation(shader, "horizonColor");
+        nebulaALoc = Raylib.GetShaderLocation(shader, "nebulaColorA");
+        nebulaBLoc = Raylib.GetShaderLocation(shader, "nebulaColorB");
+        planetALoc = Raylib.GetShaderLocation(shader, "planetColorA");
+        planetBLoc = Raylib.GetShaderLocation(shader, "planetColorB");
+        return true;
+    }
+
+    /// <summary>True once the shader compiled.</summary>
+    public bool IsLoaded => loaded;
+
+    /// <summary>Fills the screen with <paramref name="material"/>'s sky at its "_Rotation" (degrees).</summary>
+    public void Draw(Material material, int width, int height, float time)
+    {
+        if (!ReferenceEquals(material, paletteOf) || !string.Equals(material.Shader, paletteShader, StringComparison.Ordinal))
+            ApplyPalette(material);
+        Raylib.SetShaderValue(shader, resolutionLoc, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, rotationLoc, material.GetFloat("_Rotation"), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
+        float exposure = material.HasProperty("_Exposure") ? material.GetFloat("_Exposure") : 1f;
+        Raylib.SetShaderValue(shader, exposureLoc, exposure, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void ApplyPalette(Material material)
+    {
+        paletteOf = material;
+        paletteShader = material.Shader;
+        var p = SkyPalette.For(material.Shader);
+        Raylib.SetShaderValue(shader, zenithLoc, p.Zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, horizonLoc, p.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, nebulaALoc, p.NebulaA, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, nebulaBLoc, p.NebulaB, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, planetALoc, p.PlanetA, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, planetBLoc, p.PlanetB, ShaderUniformDataType.Vec3);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!loaded) return;
+        loaded = false;
+        Raylib.UnloadShader(shader);
+    }
+}

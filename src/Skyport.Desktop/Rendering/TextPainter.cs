@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyport.Platform.Logging;
+using Skyport.Platform.UI;
+using RColor = Raylib_cs.Color;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>
+/// Draws texts in the system's sans-serif face (regular and bold, found through fontconfig), falling back to
+/// raylib's built-in font. Lines split at '\n' and are aligned inside a rectangle; nothing is allocated per text
+/// once the code point buffer has grown.
+/// </summary>
+internal sealed class TextPainter : IDisposable
+{
+    private FontFace regular = null!;
+    private FontFace bold = null!;
+    private int[] buffer = new int[256];
+
+    /// <summary>Finds and rasterises the faces; call once after the window exists.</summary>
+    public void Load(Log log)
+    {
+        var codepoints = GlyphSet();
+        regular = LoadFace("sans:style=Regular", codepoints, log) ?? FontFace.Fallback();
+        var boldFace = LoadFace("sans:style=Bold", codepoints, log);
+        bold = boldFace ?? regular;
+    }
+
+    /// <summary>Draws <paramref name="text"/> aligned in <paramref name="box"/> with lines <paramref name="pixelSize"/> high.</summary>
+    public void Draw(string text, ScreenRect box, float pixelSize, bool isBold, HorizontalAlign horizontal, VerticalAlign vertical, RColor color)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0) return;
+        var face = isBold ? bold : regular;
+        int count = Decode(text);
+        int lines = 1;
+        for (int i = 0; i < count; i++)
+            if (buffer[i] == '\n') lines++;
+        float blockHeight = lines * pixelSize;
+        float y = vertical switch
+        {
+            VerticalAlign.Top => box.Y,
+            VerticalAlign.Bottom => box.Bottom - blockHeight,
+            _ => box.Y + (box.Height - blockHeight) * 0.5f,
+        };
+        int start = 0;
+        for (int i = 0; i <= count; i++)
+        {
+            if (i < count && buffer[i] != '\n') continue;
+            var line = buffer.AsSpan(start, i - start);
+            float width = face.Measure(line, pixelSize);
+            float x = horizontal switch
+            {
+                HorizontalAlign.Left => box.X,
+                HorizontalAlign.Right => box.Right - width,
+                _ => box.X + (box.Width - width) * 0.5f,
+            };
+            face.Draw(line, new Vector2(x, y), pixelSize, color);
+            y += pixelSize;
+            start = i + 1;
+        }
+    }
+
+    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/>, with a dark outline when asked.</summary>
+    public void DrawCentred(string text, Vector2 centre, float pixelSize, bool isBold, RColor color, bool outline)
+    {
+        var box = new ScreenRect(centre.X - 4096f, centre.Y - 4096f, 8192f, 8192f);
+        if (outline)
+        {
+            float o = MathF.Max(1f, MathF.Round(pixelSize / 14f));
+            var shade = new RColor((byte)10, (byte)12, (byte)24, (byte)(color.A * 0.8f));
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var shifted = new ScreenRect(box.X + dx * o, box.Y + dy * o, box.Width, box.Height);
+                Draw(text, shifted, pixelSize, isBold, HorizontalAlign.Center, VerticalAlign.Middle, shade);
+            }
+        }
+        Draw(text, box, pixelSize, isBold, HorizontalAlign.Center, VerticalAlign.Middle, color);
+    }
+
+    private int Decode(string text)
+    {
+        if (buffer.Length < text.Length) buffer = new int[Math.Max(text.Length, buffer.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                buffer[n++] = char.ConvertToUtf32(c, text[i + 1]);
+                i++;
+            }
+            else if (c != '\r')
+            {
+                buffer[n++] = c;
+            }
+        }
+        return n;
+    }
+
+    private static FontFace? LoadFace(string pattern, int[] codepoints, Log log)
+    {
+        var path = FindFont(pattern, log);
+        if (path is null) return null;
+        var face = FontFace.Load(path, codepoints);
+        if (face is null) log.Error($"Renderer: the font {path} could not be read; using raylib's built-in font");
+        else log.Debug($"Renderer: {pattern} is {path}");
+        return face;
+    }
+
+    private static string? FindFont(string pattern, Log log)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var fc = Process.Start(start);
+            if (fc is null) return null;
+            var path = fc.StandardOutput.ReadToEnd().Trim();
+            if (!fc.WaitForExit(5000)) fc.Kill();
+            if (path.Length > 0 && File.Exists(path)) return path;
+            log.Error($"Renderer: fontconfig found no font for {pattern}; using raylib's built-in font");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Error($"Renderer: fontconfig (fc-match) is not available ({e.Message}); using raylib's built-in font");
+        }
+        return null;
+    }
+
+    // Printable ASCII and Latin-1 plus the few symbols the interface uses.
+    private static int[] GlyphSet()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x25B6, 0x2715, 0x2212]);
+        return list.ToArray();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!ReferenceEquals(bold, regular)) bold?.Dispose();
+        regular?.Dispose();
+    }
+}

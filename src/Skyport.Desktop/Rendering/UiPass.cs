@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>Draws the user interface in the engine's draw order: images as (rounded) fills, texts in the TTF faces.</summary>
+internal sealed class UiPass
+{
+    private readonly List<UiElement> elements = new();
+
+    /// <summary>Draws every element of the scene's canvases.</summary>
+    public void Draw(Engine engine, Scene scene, TextPainter painter)
+    {
+        elements.Clear();
+        engine.UI.CollectDrawList(scene, elements);
+        float height = engine.Screen.Height;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            var color = WorldSpace.ToRaylib(element.DrawColor);
+            if (color.A == 0) continue;
+            var box = ScreenRect.FromUi(element.ScreenBounds, height);
+            switch (element)
+            {
+                case UiImage image:
+                    FillRounded(box, image.ScreenCornerRadius, color);
+                    break;
+                case UiText text:
+                    painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
+                    break;
+            }
+        }
+        elements.Clear();
+    }
+
+    /// <summary>A filled rectangle whose corners are rounded by <paramref name="radius"/> pixels.</summary>
+    public static void FillRounded(ScreenRect box, float radius, Raylib_cs.Color color)
+    {
+        if (box.Width <= 0f || box.Height <= 0f) return;
+        float shorter = MathF.Min(box.Width, box.Height);
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(box.ToRaylib(), color);
+            return;
+        }
+        // Raylib's roundness is the corner radius over half the shorter side; 0 segments lets it pick a smooth count.
+        Raylib.DrawRectangleRounded(box.ToRaylib(), Math.Clamp(2f * radius / shorter, 0f, 1f), 0, color);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyport.Desktop.Rendering;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Input;
+using Skyport.Platform.Services;
+using Skyport.Platform.Services.Ads;
+using Camera = Skyport.Platform.Rendering.Camera;
+
+namespace Skyport.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The renderer in a real window (under Xvfb when no display is set): frames of the demo scene read back as
+/// screenshots and sampled where the engine's camera projection says things are.
+/// Set SKYPORT_RENDER_SHOTS to a directory to keep the screenshots.
+/// </summary>
+public sealed class RenderedFrameTests : IClassFixture<XvfbDisplay>
+{
+    private const int Width = 540, Height = 960;
+    private readonly XvfbDisplay display;
+
+    public RenderedFrameTests(XvfbDisplay display) => this.display = display;
+
+    [SkippableFact]
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_and_the_ad_card_closes()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        // Raylib's window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+        SetEnv("DISPLAY", display.Display!, 1);
+        var shots = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS") is { Length: > 0 } keep
+            ? Directory.CreateDirectory(keep)
+            : Directory.CreateTempSubdirectory("skyport-render-");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Skyport renderer test");
+        Skip.IfNot(Raylib.IsWindowReady(), "raylib could not open a window on " + display.Display);
+        var renderer = new RaylibRenderer();
+        try
+        {
+            renderer.Load();
+            var engine = new Engine(new EngineOptions { Renderer = renderer, RethrowExceptions = true });
+            engine.Screen.Width = Width;
+            engine.Screen.Height = Height;
+            var services = LocalServices.Install(engine, new LocalServicesOptions
+            {
+                Ads = new LocalAdSettings { LoadLatencySeconds = 0.05, AdLengthSeconds = 2.0 },
+            });
+            var ads = services.Ads;
+            engine.Scenes.Register(DemoScene.Name, scene => DemoScene.Build(scene));
+            engine.Scenes.LoadScene(DemoScene.Name);
+
+            // A nested directory that does not exist yet: the renderer must create it, not drop the path.
+            var plainShot = Path.Combine(shots.FullName, "nested", "scene.png");
+            Frames(engine, 20);
+            renderer.RequestScreenshot(plainShot);
+            Frames(engine, 1);
+            Assert.True(File.Exists(plainShot), "no screenshot at " + plainShot);
+
+            var image = Raylib.LoadImage(plainShot);
+            try
+            {
+                Assert.Equal(Width, image.Width);
+                Assert.True(DistinctSamples(image) > 20, "the frame looks blank");
+                var camera = engine.ActiveScene!.MainCamera!;
+                var red = Pixel(image, camera, DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
+                Assert.True(red.R > 120 && red.R > red.G * 2 && red.R > red.B * 2, $"the red box's top is not red on screen: {red.R},{red.G},{red.B}");
+                // The same point mirrored across the screen's vertical centre line must not be that box.
+                var screen = camera.WorldToScreenPoint(DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
+                var mirrored = Raylib.GetImageColor(image, Width - 1 - (int)screen.X, Height - 1 - (int)screen.Y);
+                Assert.False(mirrored.R > 120 && mirrored.R > mirrored.G * 2, "the red box also shows at its mirror image");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            ads.Initialise();
+            ads.Banner.Create("banner-unit");
+            ads.Banner.Show("banner-unit");
+            ads.Rewarded.Load("0123456789abcdef");
+            Frames(engine, 10);
+            Assert.True(ads.Rewarded.IsReady("0123456789abcdef"), "the rewarded ad did not load");
+            ads.Rewarded.Show("0123456789abcdef");
+            Frames(engine, 3);
+            Assert.NotNull(ads.FullScreen);
+            renderer.RequestScreenshot(Path.Combine(shots.FullName, "ad-countdown.png"));
+            Frames(engine, 1);
+            Frames(engine, 140);
+            Assert.True(ads.FullScreen!.CanClose, "the ad did not become closable");
+            renderer.RequestScreenshot(Path.Combine(shots.FullName, "ad-closable.png"));
+            Frames(engine, 1);
+
+            // A press on the drawn close button goes through the same layout the card was drawn with.
+            var overlay = new AdOverlay();
+            var close = AdLayout.FullScreen(Width, Height).Close.Center;
+            var input = new InputState { PointerPosition = new Vector2(close.X, Height - close.Y) };
+            Assert.True(overlay.Intercept(input, engine));
+            input.PointerHeld = true;
+            Assert.True(overlay.Intercept(input, engine));
+            Frames(engine, 2);
+            Assert.Null(ads.FullScreen);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Frames(Engine engine, int count)
+    {
+        var input = new InputState();
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.BeginDrawing();
+            engine.Step(1f / 60f, input);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static Raylib_cs.Color Pixel(Image image, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return Raylib.GetImageColor(image, (int)p.X, Height - 1 - (int)p.Y);
+    }
+
+    private static int DistinctSamples(Image image)
+    {
+        var seen = new HashSet<uint>();
+        for (int y = 8; y < image.Height; y += 37)
+        for (int x = 8; x < image.Width; x += 29)
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            seen.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+        }
+        return seen.Count;
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
