@@ -13,4 +13,7 @@ public sealed class ItemButtonSC : Component
 
     /// <summary>Hides the six item icons (not built yet: does nothing).</summary>
     public void ItemButtonAllOFF() { }
+
+    /// <summary>Opens the restart confirmation (not built yet: does nothing).</summary>
+    public void OnClickReStartConfirmationButton() { }
 }
