@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Reflection;
 
 namespace Skyport.Desktop.CommandLine;
 
@@ -41,10 +43,12 @@ public static class SkyportCommandLine
         Description = "Replay the input script FILE (lines of 'T drag X1,Y1 X2,Y2', 'T tap X,Y', 'T key NAME', 'T screenshot FILE', 'T quit').",
     };
 
-    private static readonly RootCommand Root = new("Skyport: slide and merge blocks into the buildings of a small space colony.")
-    {
-        DataDirectory, Config, Window, Reset, Verbose, Headless, Script,
-    };
+    private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>This build's version, as --version prints it.</summary>
+    public static string Version =>
+        typeof(SkyportCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(SkyportCommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>Parses <paramref name="args"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -63,6 +67,26 @@ public static class SkyportCommandLine
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script),
         });
+    }
+
+    private static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
+        {
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script,
+        };
+        // The stock action prints the entry assembly's version, which is the test host's when run in process.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        return root;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
+        }
     }
 
     private static WindowSize ParseWindow(ArgumentResult argument)
