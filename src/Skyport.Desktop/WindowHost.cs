@@ -90,7 +90,12 @@ internal static class WindowHost
             }
             int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
-            engine.SetApplicationPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (paused != engine.IsPaused)
+            {
+                engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
+                engine.SetApplicationPaused(paused);
+            }
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 
@@ -104,11 +109,7 @@ internal static class WindowHost
                     ending = "the script quit";
                     break;
                 }
-                if (frame.Screenshot is { File: { } file })
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                    renderer.RequestScreenshot(file);
-                }
+                if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
             }
             if (overlay.Intercept(input, engine)) input.PointerHeld = false;
 
@@ -118,6 +119,19 @@ internal static class WindowHost
             Raylib.EndDrawing();
         }
         engine.Log.Debug($"Closing: {ending}");
+    }
+
+    private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            renderer.RequestScreenshot(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Script line {line}: the screenshot '{file}' cannot be written: {e.Message}");
+        }
     }
 
     private static void ReadDevices(InputState input)

@@ -76,10 +76,11 @@ public class ChildProcessTests
         Assert.Equal(Tool.ReadShared(Path.Combine(folder["a"], "analytics.jsonl")), Tool.ReadShared(Path.Combine(folder["b"], "analytics.jsonl")));
     }
 
-    [SkippableFact]
-    public void Sigterm_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
     {
-        Skip.IfNot(DemoScene.IsFirst, DemoScene.Missing);
         using var folder = new TempFolder();
         var script = folder.Write("s.txt", "0.2 drag 100,900 400,300\n");
         var log = Path.Combine(folder["data"], "logs", "skyport.log");
@@ -87,10 +88,12 @@ public class ChildProcessTests
         using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", script]);
         Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), run.Output);
         Assert.False(run.WaitForExit(TimeSpan.FromSeconds(1)), "a headless run without quit stopped by itself:\n" + run.Output);
-        run.Terminate();
+        run.Signal(signal);
 
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), "SIGTERM did not end the run:\n" + run.Output);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), $"SIG{signal} did not end the run:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal((100, 60, 400, 660), DemoScene.Pointer(folder["data"]));
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("the store is committed"), TimeSpan.FromSeconds(5)), Tool.ReadShared(log));
+        // What the scene wrote as it was unloaded is in the store only when the exit committed it.
+        if (DemoScene.IsFirst) Assert.Equal((100, 60, 400, 660), DemoScene.Pointer(folder["data"]));
     }
 }

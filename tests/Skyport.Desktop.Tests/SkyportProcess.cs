@@ -50,7 +50,10 @@ public sealed class SkyportProcess : IDisposable
     public int ExitCode => process.ExitCode;
 
     /// <summary>Sends SIGTERM, as a service manager or `kill` would.</summary>
-    public void Terminate() => Tool.Run("kill", ["-TERM", process.Id.ToString()]);
+    public void Terminate() => Signal("TERM");
+
+    /// <summary>Sends the signal named <paramref name="name"/> (TERM, INT).</summary>
+    public void Signal(string name) => Tool.Run("kill", ["-" + name, process.Id.ToString()]);
 
     public void Dispose()
     {
