@@ -1,83 +1,46 @@
-using System.Numerics;
-using Raylib_cs;
-using Skyport.Game.Scenes;
-using Skyport.Desktop.Rendering;
-using Skyport.Platform.Hosting;
-using Skyport.Platform.Input;
-using Skyport.Platform.Logging;
-using Skyport.Platform.Storage;
-using Skyport.Platform.Time;
+using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Scripting;
+using Skyport.Game.Configuration;
 
 namespace Skyport.Desktop;
 
-/// <summary>The desktop entry point: a raylib window running the engine.</summary>
+/// <summary>The <c>skyport</c> executable: parse the command line, read the configuration and the script, run.</summary>
 public static class DesktopApp
 {
-    /// <summary>Opens the window and runs the game until it is closed; returns the exit code.</summary>
-    public static int Run(string[] args)
-    {
-        const int width = 540, height = 960;
-        bool verbose = args.Contains("--verbose");
-        int dataDirIndex = Array.IndexOf(args, "--data-dir");
-        string dataDirectory = DataDirectory.Resolve(dataDirIndex >= 0 && dataDirIndex + 1 < args.Length ? args[dataDirIndex + 1] : null);
+    /// <summary>Exit code of a bad command line, configuration or script.</summary>
+    public const int UsageError = 2;
 
-        using var fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
-        var log = new Log(new ConsoleLogSink(verbose), fileLog);
-        log.Debug($"Skyport {typeof(DesktopApp).Assembly.GetName().Version} starting; data directory {dataDirectory}");
-        SqliteStore store;
+    /// <summary>Runs the game with the console's streams; returns the exit code.</summary>
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game, writing help, version and start-up errors to the given streams; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, GameScenes.Skyport);
+
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, GameScenes scenes)
+    {
+        var parsed = SkyportCommandLine.Parse(args);
+        if (parsed.Error is { } error) return Refuse(stderr, $"{error.TrimEnd('.')} (see --help)");
+        if (parsed.IsInformational) return parsed.WriteInformation(stdout, stderr);
+        var options = parsed.Options!;
+
+        var configPath = Path.GetFullPath(options.ConfigPath ?? GameConfigLoader.PathIn(AppContext.BaseDirectory));
+        GameConfig config;
+        InputScript? script;
         try
         {
-            store = SqliteStore.Open(dataDirectory, log, SystemClock.Instance);
+            config = GameConfigLoader.Load(configPath);
+            script = options.ScriptPath is { } path ? InputScript.Load(path) : null;
         }
-        catch (StoreUnavailableException e)
+        catch (Exception e) when (e is ConfigurationException or ScriptException)
         {
-            Console.Error.WriteLine($"skyport: {e.Message}");
-            return 1;
+            return Refuse(stderr, e.Message);
         }
-
-        using (store)
-        {
-            var engine = new Engine(new EngineOptions
-            {
-                Clock = SystemClock.Instance,
-                Log = log,
-                Store = store,
-                Renderer = new RaylibRenderer(),
-                RandomSeed = Environment.TickCount,
-            });
-            engine.Screen.Width = width;
-            engine.Screen.Height = height;
-            SkyportScenes.Register(engine);
-            engine.Scenes.LoadScene(SkyportScenes.FirstScene);
-            RunWindow(engine, width, height);
-        }
-        return 0;
+        return GameSession.Run(options, config, configPath, script, stderr, scenes);
     }
 
-    private static void RunWindow(Engine engine, int width, int height)
+    private static int Refuse(TextWriter stderr, string message)
     {
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Skyport");
-        Raylib.SetTargetFPS(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60);
-        var input = new InputState();
-        try
-        {
-            while (!Raylib.WindowShouldClose())
-            {
-                var mouse = Raylib.GetMousePosition();
-                input.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-                input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-                // The first frame after a stall (a minimised window) would otherwise cover the whole gap.
-                float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
-                Raylib.BeginDrawing();
-                engine.Step(dt, input);
-                Raylib.EndDrawing();
-            }
-        }
-        finally
-        {
-            engine.Shutdown();
-            Raylib.CloseWindow();
-        }
+        stderr.WriteLine($"skyport: {message}");
+        return UsageError;
     }
 }

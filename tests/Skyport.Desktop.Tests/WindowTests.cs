@@ -1,80 +1,140 @@
-using System.Diagnostics;
-using System.Text;
+using System.Globalization;
 
 namespace Skyport.Desktop.Tests;
 
+/// <summary>The real executable in a real window under Xvfb (or the developer's display).</summary>
 public sealed class WindowTests : IClassFixture<XvfbDisplay>
 {
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly XvfbDisplay display;
 
     public WindowTests(XvfbDisplay display) => this.display = display;
 
-    private static string SkyportDll => Path.Combine(AppContext.BaseDirectory, "skyport.dll");
-
-    [SkippableFact]
-    public void The_window_opens_draws_the_scene_and_closes_cleanly_on_escape()
+    private void RequireDisplay(bool xdotool = true)
     {
         Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
-
-        var dataDir = Directory.CreateTempSubdirectory("skyport-window-");
-        var start = new ProcessStartInfo("dotnet", [SkyportDll])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["DISPLAY"] = display.Display;
-        start.Environment["SKYPORT_DATA_DIR"] = dataDir.FullName;
-        using var game = Process.Start(start)!;
-        var output = new StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            var window = WaitFor(() => Run("xdotool", $"search --name ^Skyport$").Trim().Split('\n')[0], TimeSpan.FromSeconds(30));
-            Assert.False(string.IsNullOrEmpty(window), "no window titled Skyport appeared:\n" + output);
-
-            // Give the first frames time to draw, then read the window's pixels.
-            Thread.Sleep(1500);
-            var shot = Path.Combine(dataDir.FullName, "shot.png");
-            Run("import", $"-window {window} {shot}");
-            var colours = Run("convert", $"{shot} -format %k info:").Trim();
-            Assert.True(int.TryParse(colours, out int distinct) && distinct > 1, $"the window is blank ({colours} colours)");
-
-            Run("xdotool", $"key --window {window} Escape");
-            Assert.True(game.WaitForExit(15000), "the game did not exit after Escape:\n" + output);
-            Assert.Equal(0, game.ExitCode);
-            Assert.True(File.Exists(Path.Combine(dataDir.FullName, "prefs.db")), "the store was not created in the data directory");
-            Assert.True(File.Exists(Path.Combine(dataDir.FullName, "logs", "skyport.log")), "the log was not created in the data directory");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            dataDir.Delete(recursive: true);
-        }
+        Skip.IfNot(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
+        if (xdotool) Skip.IfNot(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
     }
 
-    private static string WaitFor(Func<string> probe, TimeSpan timeout)
+    private SkyportProcess Start(TempFolder folder, params string[] args) =>
+        SkyportProcess.Start(["--data-dir", folder["data"], .. args], display.Display);
+
+    /// <summary>The game's window id, once it is mapped.</summary>
+    private long FindWindow(SkyportProcess game)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < timeout)
+        long id = 0;
+        bool found = Tool.WaitUntil(() =>
         {
-            var result = probe();
-            if (!string.IsNullOrWhiteSpace(result)) return result;
-            Thread.Sleep(200);
-        }
-        return "";
+            var first = Tool.Run("xdotool", ["search", "--name", "^Skyport$"], display.Display).Split('\n')[0].Trim();
+            return long.TryParse(first, out id);
+        }, StartTimeout);
+        Assert.True(found, "no window titled Skyport appeared:\n" + game.Output);
+        return id;
     }
 
-    private string Run(string program, string arguments)
+    private (int Width, int Height) Geometry(long window)
     {
-        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
-        return stdout;
+        var text = Tool.Run("xdotool", ["getwindowgeometry", window.ToString(CultureInfo.InvariantCulture)], display.Display);
+        var size = text.Split("Geometry:")[1].Trim().Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    private static int DistinctColours(string image, string? displayName) =>
+        int.Parse(Tool.Run("convert", [image, "-format", "%k", "info:"], displayName).Trim(), CultureInfo.InvariantCulture);
+
+    [SkippableFact]
+    public void The_window_opens_fitted_to_the_monitor_draws_the_scene_and_closes_cleanly_on_escape()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        using var game = Start(folder);
+        var window = FindWindow(game);
+
+        // Give the first frames time to draw, then read the window's pixels.
+        Thread.Sleep(1500);
+        var shot = folder["shot.png"];
+        Tool.Run("import", ["-window", window.ToString(CultureInfo.InvariantCulture), shot], display.Display);
+        Assert.True(DistinctColours(shot, display.Display) > 1, "the window is blank");
+        var (width, height) = Geometry(window);
+        var screen = Tool.Run("xdotool", ["getdisplaygeometry"], display.Display).Trim().Split(' ').Select(int.Parse).ToArray();
+        Assert.True(width <= 540 && height <= 960 && height <= screen[1], $"window {width}x{height} on a {screen[0]}x{screen[1]} screen");
+        Assert.Equal(540.0 / 960.0, (double)width / height, 2);
+
+        Tool.Run("xdotool", ["key", "--window", window.ToString(CultureInfo.InvariantCulture), "Escape"], display.Display);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not exit after Escape:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(File.Exists(Path.Combine(folder["data"], "prefs.db")), "the store was not created in the data directory");
+        Assert.True(File.Exists(Path.Combine(folder["data"], "logs", "skyport.log")), "the log was not created in the data directory");
+    }
+
+    [SkippableFact]
+    public void A_scripted_screenshot_writes_the_window_and_a_scripted_quit_exits_0()
+    {
+        RequireDisplay(xdotool: false);
+        using var folder = new TempFolder();
+        var shot = folder["shots/first.png"];
+        var script = folder.Write("s.txt", $"1 screenshot {shot}\n2 quit\n");
+
+        using var game = Start(folder, "--window", "360x640", "--script", script);
+
+        Assert.True(game.WaitForExit(StartTimeout), "the script's quit did not end the game:\n" + game.Output);
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + game.Output);
+        Assert.True(DistinctColours(shot, null) > 1, "the screenshot is blank");
+        Assert.Equal("360x640", Tool.Run("convert", [shot, "-format", "%wx%h", "info:"]).Trim());
+    }
+
+    [SkippableFact]
+    public void Sigterm_closes_the_window_and_exits_0()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        using var game = Start(folder, "--window", "450x800");
+        var window = FindWindow(game);
+        if (DemoScene.IsFirst) Drag(window);
+
+        game.Terminate();
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "SIGTERM did not end the game:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Closing: a stop signal arrived", Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log")));
+        // What the scene wrote as it was unloaded is in the store only when the exit committed it.
+        if (DemoScene.IsFirst) Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
+    }
+
+    [SkippableFact]
+    public void A_real_drag_reaches_the_engine_as_press_and_release_in_y_up_pixels_and_closing_the_window_commits_it()
+    {
+        RequireDisplay();
+        Skip.IfNot(DemoScene.IsFirst, DemoScene.Missing);
+        using var folder = new TempFolder();
+        using var game = Start(folder, "--window", "450x800");
+        var window = FindWindow(game);
+        Assert.Equal((450, 800), Geometry(window));
+
+        Drag(window);
+        X11Window.RequestClose(display.Display!, window);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        // Window (100, 100) and (300, 300), y down, in an 800 pixel high window.
+        Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
+    }
+
+    /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>
+    private void Drag(long window)
+    {
+        Thread.Sleep(1000);
+        var id = window.ToString(CultureInfo.InvariantCulture);
+        Tool.Run("xdotool", [
+            "mousemove", "--window", id, "100", "100", "sleep", "0.2",
+            "mousedown", "1", "sleep", "0.2",
+            "mousemove", "--window", id, "150", "150", "sleep", "0.1",
+            "mousemove", "--window", id, "200", "200", "sleep", "0.1",
+            "mousemove", "--window", id, "250", "250", "sleep", "0.1",
+            "mousemove", "--window", id, "300", "300", "sleep", "0.2",
+            "mouseup", "1", "sleep", "0.3",
+        ], display.Display);
     }
 }

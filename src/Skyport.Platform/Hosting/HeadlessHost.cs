@@ -82,6 +82,9 @@ public sealed class HeadlessHost
     /// <summary>Every log line of the engine.</summary>
     public CapturingLogSink LogSink { get; }
 
+    /// <summary>The input the next frame reads, in engine pixels (y upward), for drivers that set it themselves.</summary>
+    public InputState Input => input;
+
     /// <summary>The active scene; throws before the first load is applied.</summary>
     public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded yet.");
 

@@ -1,0 +1,99 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Reflection;
+
+namespace Skyport.Desktop.CommandLine;
+
+/// <summary>The <c>skyport</c> command line: its options, their help texts and their parsing.</summary>
+public static class SkyportCommandLine
+{
+    private static readonly Option<string> DataDirectory = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Where the save, the analytics file and the logs live (default: $SKYPORT_DATA_DIR, else the per-user data folder).",
+    };
+
+    private static readonly Option<string> Config = new("--config")
+    {
+        HelpName = "FILE",
+        Description = "The build configuration to read instead of skyport.json beside the executable.",
+    };
+
+    private static readonly Option<WindowSize> Window = new("--window")
+    {
+        HelpName = "WIDTHxHEIGHT",
+        Description = "Window size in pixels, scaled down to fit a smaller monitor (headless: the screen size).",
+        DefaultValueFactory = _ => WindowSize.Default,
+        CustomParser = ParseWindow,
+    };
+
+    private static readonly Option<bool> Reset = new("--reset") { Description = "Forget the saved game (board and score) before the first frame." };
+
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Write the debug log to the console too." };
+
+    private static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run with no window, no GPU and no sound, in fixed 1/60 s steps as fast as the CPU allows.",
+    };
+
+    private static readonly Option<string> Script = new("--script")
+    {
+        HelpName = "FILE",
+        Description = "Replay the input script FILE (lines of 'T drag X1,Y1 X2,Y2', 'T tap X,Y', 'T key NAME', 'T screenshot FILE', 'T quit').",
+    };
+
+    private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>This build's version, as --version prints it.</summary>
+    public static string Version =>
+        typeof(SkyportCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(SkyportCommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>Parses <paramref name="args"/>.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count > 0) return CommandLineResult.Failed(result.Errors[0].Message);
+        // --help and --version carry their own action; a run has none.
+        if (result.Action is not null) return CommandLineResult.Informational(result);
+        return CommandLineResult.Launch(new LaunchOptions
+        {
+            DataDirectory = result.GetValue(DataDirectory),
+            ConfigPath = result.GetValue(Config),
+            Window = result.GetValue(Window),
+            Reset = result.GetValue(Reset),
+            Verbose = result.GetValue(Verbose),
+            Headless = result.GetValue(Headless),
+            ScriptPath = result.GetValue(Script),
+        });
+    }
+
+    private static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
+        {
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script,
+        };
+        // The stock action prints the entry assembly's version, which is the test host's when run in process.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        return root;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
+        }
+    }
+
+    private static WindowSize ParseWindow(ArgumentResult argument)
+    {
+        var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size)) return size;
+        argument.AddError($"--window takes WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}')");
+        return default;
+    }
+}

@@ -1,0 +1,90 @@
+using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Scripting;
+using Skyport.Game.Configuration;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Storage;
+using Skyport.Platform.Time;
+
+namespace Skyport.Desktop;
+
+/// <summary>
+/// One run of the game once the command line, the configuration and the script have been read: the data directory,
+/// its log and store, then the window or the headless loop.
+/// </summary>
+internal static class GameSession
+{
+    /// <summary>Exit code of a run that could not start (the data directory or the store is unusable).</summary>
+    public const int CannotStart = 1;
+
+    /// <summary>Runs the game; returns the exit code.</summary>
+    public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
+    {
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        FileLogSink fileLog;
+        try
+        {
+            fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}");
+            return CannotStart;
+        }
+
+        using (fileLog)
+        {
+            ILogSink[] sinks = [new ConsoleLogSink(options.Verbose), fileLog];
+            var log = new Log(sinks);
+            log.Debug($"Skyport {typeof(GameSession).Assembly.GetName().Version} starting {(options.Headless ? "headless" : "in a window")}; "
+                + $"data directory {dataDirectory}; configuration {configPath}");
+
+            SqliteStore store;
+            try
+            {
+                store = SqliteStore.Open(dataDirectory, log, SystemClock.Instance);
+            }
+            catch (StoreUnavailableException e)
+            {
+                log.Debug($"The store cannot be opened: {e.Message}");
+                stderr.WriteLine($"skyport: the saved data cannot be opened: {e.Message}");
+                return CannotStart;
+            }
+
+            using (store)
+            using (var stop = new StopSignal())
+            {
+                if (options.Reset)
+                {
+                    SavedGame.Forget(store);
+                    log.Debug("The saved game was forgotten (--reset)");
+                }
+                var player = script is null ? null : new ScriptPlayer(script);
+                if (options.Headless)
+                {
+                    HeadlessRunner.Run(store, sinks, engine => EngineSetup.Configure(engine, config, dataDirectory, headless: true, scenes),
+                        options.Window, player, stop);
+                }
+                else
+                {
+                    WindowHost.Run(options.Window, options.Verbose, (renderer, audio) =>
+                    {
+                        var engine = new Engine(new EngineOptions
+                        {
+                            Clock = SystemClock.Instance,
+                            Log = log,
+                            Store = store,
+                            Renderer = renderer,
+                            Audio = audio,
+                            RandomSeed = Environment.TickCount,
+                        });
+                        EngineSetup.Configure(engine, config, dataDirectory, headless: false, scenes);
+                        return engine;
+                    }, player, stop);
+                }
+                log.Debug("Skyport stopped; the store is committed");
+            }
+        }
+        return 0;
+    }
+}

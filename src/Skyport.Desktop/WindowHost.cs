@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Rendering;
+using Skyport.Desktop.Scripting;
+using Skyport.Platform.Audio;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Input;
+
+namespace Skyport.Desktop;
+
+/// <summary>
+/// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
+/// keyboard read into the engine's input (y flipped to the engine's upward axis), the script player and the ad
+/// overlay given their turn, and pause reported when the window loses focus or is minimised. It ends on the window's
+/// close, the script's quit or a stop signal, committing the store each way.
+/// </summary>
+internal static class WindowHost
+{
+    /// <summary>Share of the monitor a window may take before it is scaled down (room for title and task bars).</summary>
+    private const double MonitorShare = 0.9;
+
+    /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
+    private const float MaxFrameTime = 0.1f;
+
+    /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
+    public static void Run(WindowSize requested, bool verbose, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
+        StopSignal stop)
+    {
+        // raylib's own start-up chatter only with --verbose; its warnings always.
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
+        try
+        {
+            FitToMonitor(requested);
+            // AUDIO: becomes `new RaylibAudioOutput()` once Audio/RaylibAudioOutput.cs lands (it opens the device, so after InitWindow).
+            IAudioOutput audio = new RecordingAudioOutput();
+            try
+            {
+                var renderer = new RaylibRenderer();
+                var engine = createEngine(renderer, audio);
+                renderer.Load();
+                try
+                {
+                    Loop(engine, renderer, new AdOverlay(), player, stop);
+                }
+                finally
+                {
+                    engine.Shutdown();
+                    renderer.Dispose();
+                }
+            }
+            finally
+            {
+                (audio as IDisposable)?.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void FitToMonitor(WindowSize requested)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var fitted = requested.FitWithin((int)(monitorWidth * MonitorShare), (int)(monitorHeight * MonitorShare));
+        if (fitted == requested) return;
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition((monitorWidth - fitted.Width) / 2, (monitorHeight - fitted.Height) / 2);
+    }
+
+    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop)
+    {
+        var input = new InputState();
+        int targetFps = 0;
+        Stopwatch? sinceFirstFrame = null;
+        engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
+        string ending = "the window was closed";
+        while (!Raylib.WindowShouldClose())
+        {
+            if (stop.Requested)
+            {
+                ending = "a stop signal arrived";
+                break;
+            }
+            int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (paused != engine.IsPaused)
+            {
+                engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
+                engine.SetApplicationPaused(paused);
+            }
+            engine.Screen.Width = Raylib.GetRenderWidth();
+            engine.Screen.Height = Raylib.GetRenderHeight();
+
+            ReadDevices(input);
+            sinceFirstFrame ??= Stopwatch.StartNew();
+            if (player is not null)
+            {
+                var frame = player.Advance(sinceFirstFrame.Elapsed.TotalSeconds, input, Raylib.GetScreenHeight());
+                if (frame.Quit)
+                {
+                    ending = "the script quit";
+                    break;
+                }
+                if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
+            }
+            if (overlay.Intercept(input, engine)) input.PointerHeld = false;
+
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            Raylib.BeginDrawing();
+            engine.Step(dt, input);
+            Raylib.EndDrawing();
+        }
+        engine.Log.Debug($"Closing: {ending}");
+    }
+
+    private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            renderer.RequestScreenshot(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Script line {line}: the screenshot '{file}' cannot be written: {e.Message}");
+        }
+    }
+
+    private static void ReadDevices(InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        RaylibKeys.Read(input);
+    }
+}

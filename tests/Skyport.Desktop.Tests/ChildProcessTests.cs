@@ -1,0 +1,99 @@
+using System.Text;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>The real executable with the game's own scenes, headless: secrets, signals, determinism.</summary>
+public class ChildProcessTests
+{
+    private static readonly string[] Secrets =
+        ["SdkKeyKnown7f3a91", "InterUnitKnown55a1", "5ec7e75ec7e75ec7", "BannerUnitKnown3c", "MrecUnitKnown9e0d", "DeviceKnown0b2c", "AttributionKnown9d4e"];
+
+    private static string ConfigWith(string rewarded) => $$"""
+        {
+          "ads": {
+            "sdkKey": "{{Secrets[0]}}", "interstitialUnitId": "{{Secrets[1]}}", "rewardedUnitId": "{{rewarded}}",
+            "bannerUnitId": "{{Secrets[3]}}", "mrecUnitId": "{{Secrets[4]}}", "testDeviceId": "{{Secrets[5]}}",
+            "autoBanner": true, "freezeDuringAds": true
+          },
+          "attribution": { "sdkKey": "{{Secrets[6]}}" },
+          "localAdNetwork": { "fillRate": 0.5, "loadLatencySeconds": 0.2, "adLengthSeconds": 1 }
+        }
+        """;
+
+    private static string Everything(TempFolder folder, SkyportProcess run)
+    {
+        var all = new StringBuilder(run.Output);
+        foreach (var file in Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories))
+            all.Append(Encoding.Latin1.GetString(File.ReadAllBytes(file)).Replace("\0", ""));
+        return all.ToString();
+    }
+
+    [Fact]
+    public void No_key_or_identifier_of_the_configuration_reaches_stdout_stderr_the_log_the_analytics_or_the_store()
+    {
+        using var folder = new TempFolder();
+        // The inputs live apart from the data directory, whose every file is searched.
+        using var inputs = new TempFolder();
+        var config = inputs.Write("known.json", ConfigWith(Secrets[2]));
+        var script = inputs.Write("s.txt", "0.5 drag 100,700 400,400\n1 tap 270,480\n2 drag 400,700 100,400\n4 tap 270,900\n8 quit\n");
+
+        using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--config", config, "--script", script]);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), run.Output);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("starting headless", run.Stdout);
+
+        var everything = Everything(folder, run);
+        Assert.All(Secrets, secret => Assert.DoesNotContain(secret, everything));
+    }
+
+    [Fact]
+    public void A_refused_configuration_shows_none_of_its_values()
+    {
+        using var folder = new TempFolder();
+        var config = folder.Write("bad.json", ConfigWith("RewardedKnownBAD1"));
+
+        using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--config", config]);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)), run.Output);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("ads.rewardedUnitId", run.Stderr);
+        Assert.All(Secrets.Append("RewardedKnownBAD1"), secret => Assert.DoesNotContain(secret, run.Output));
+    }
+
+    [Fact]
+    public void Headless_runs_of_one_script_in_two_fresh_data_directories_end_in_identical_stores_and_analytics()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("s.txt", "0.5 drag 100,700 400,400\n1.5 drag 400,700 100,400\n3 tap 270,480\n6 quit\n");
+        foreach (var dir in new[] { "a", "b" })
+        {
+            using var run = SkyportProcess.Start(["--headless", "--data-dir", folder[dir], "--script", script]);
+            Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), run.Output);
+            Assert.True(run.ExitCode == 0, run.Output);
+        }
+
+        Assert.Equal(StoreRows.Read(folder["a"]), StoreRows.Read(folder["b"]));
+        Assert.Equal(Tool.ReadShared(Path.Combine(folder["a"], "analytics.jsonl")), Tool.ReadShared(Path.Combine(folder["b"], "analytics.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("s.txt", "0.2 drag 100,900 400,300\n");
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+
+        using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", script]);
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), run.Output);
+        Assert.False(run.WaitForExit(TimeSpan.FromSeconds(1)), "a headless run without quit stopped by itself:\n" + run.Output);
+        run.Signal(signal);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), $"SIG{signal} did not end the run:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("the store is committed"), TimeSpan.FromSeconds(5)), Tool.ReadShared(log));
+        // What the scene wrote as it was unloaded is in the store only when the exit committed it.
+        if (DemoScene.IsFirst) Assert.Equal((100, 60, 400, 660), DemoScene.Pointer(folder["data"]));
+    }
+}

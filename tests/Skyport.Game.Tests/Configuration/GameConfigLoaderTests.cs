@@ -1,0 +1,165 @@
+using System.Text;
+using Skyport.Game.Configuration;
+
+namespace Skyport.Game.Tests.Configuration;
+
+public class GameConfigLoaderTests
+{
+    private const string File = "/etc/skyport/test.json";
+
+    private const string Full = """
+        {
+          "ads": {
+            "sdkKey": "sdk-key-for-tests",
+            "interstitialUnitId": "inter-unit",
+            "rewardedUnitId": "0123456789abcdef",
+            "bannerUnitId": "banner-unit",
+            "mrecUnitId": "mrec-unit",
+            "testDeviceId": "device-id",
+            "autoBanner": true,
+            "freezeDuringAds": true
+          },
+          "attribution": { "sdkKey": "attribution-key" },
+          "camera": { "designWidth": 10, "designHeight": 20.5 },
+          "sky": { "rotateSpeed": -0.02 },
+          "localAdNetwork": { "fillRate": 0.25, "loadLatencySeconds": 2, "adLengthSeconds": 3.5 }
+        }
+        """;
+
+    private static GameConfig Parse(string json) => GameConfigLoader.Parse(Encoding.UTF8.GetBytes(json), File);
+
+    private static string Refusal(string json) => Assert.Throws<ConfigurationException>(() => Parse(json)).Message;
+
+    [Fact]
+    public void A_full_file_sets_every_field()
+    {
+        var config = Parse(Full);
+
+        Assert.Equal("sdk-key-for-tests", config.Ads.SdkKey);
+        Assert.Equal("inter-unit", config.Ads.InterstitialUnitId);
+        Assert.Equal("0123456789abcdef", config.Ads.RewardedUnitId);
+        Assert.Equal("banner-unit", config.Ads.BannerUnitId);
+        Assert.Equal("mrec-unit", config.Ads.MrecUnitId);
+        Assert.Equal("device-id", config.Ads.TestDeviceId);
+        Assert.True(config.Ads.AutoBanner);
+        Assert.True(config.Ads.FreezeDuringAds);
+        Assert.Equal("attribution-key", config.Attribution.SdkKey);
+        Assert.Equal(10f, config.Camera.DesignWidth);
+        Assert.Equal(20.5f, config.Camera.DesignHeight);
+        Assert.Equal(-0.02f, config.Sky.RotateSpeed);
+        Assert.Equal(0.25, config.LocalAdNetwork.FillRate);
+        Assert.Equal(2.0, config.LocalAdNetwork.LoadLatencySeconds);
+        Assert.Equal(3.5, config.LocalAdNetwork.AdLengthSeconds);
+        Assert.Equal(
+            ["sdk-key-for-tests", "inter-unit", "0123456789abcdef", "banner-unit", "mrec-unit", "device-id", "attribution-key"],
+            config.Secrets());
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var config = GameConfigLoader.Parse([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{ "sky": { "rotateSpeed": 0.5 } }""")], File);
+
+        Assert.Equal(0.5f, config.Sky.RotateSpeed);
+    }
+
+    [Fact]
+    public void Absent_fields_keep_the_defaults()
+    {
+        var config = Parse("""{ "ads": { "autoBanner": true } }""");
+
+        Assert.True(config.Ads.AutoBanner);
+        Assert.False(config.Ads.FreezeDuringAds);
+        Assert.Equal("", config.Ads.RewardedUnitId);
+        Assert.Equal(9f, config.Camera.DesignWidth);
+        Assert.Equal(16f, config.Camera.DesignHeight);
+        Assert.Equal(0.01f, config.Sky.RotateSpeed);
+        Assert.Equal(1.0, config.LocalAdNetwork.FillRate);
+        Assert.Equal(0.5, config.LocalAdNetwork.LoadLatencySeconds);
+        Assert.Equal(5.0, config.LocalAdNetwork.AdLengthSeconds);
+        Assert.Empty(config.Secrets());
+    }
+
+    [Theory]
+    [InlineData("""{ "ads": { "sdkKey": "k", "rewardUnitId": "0123456789abcdef" } }""", "unknown field 'ads.rewardUnitId'")]
+    [InlineData("""{ "Ads": {} }""", "unknown field 'Ads'")]
+    [InlineData("""{ "sky": { "rotateSpeed": 0.01, "speed": 1 } }""", "unknown field 'sky.speed'")]
+    [InlineData("""{ "ads": { "autoBanner": "yes" } }""", "field 'ads.autoBanner' must be true or false")]
+    [InlineData("""{ "ads": { "sdkKey": 12 } }""", "field 'ads.sdkKey' must be a string")]
+    [InlineData("""{ "ads": { "sdkKey": null } }""", "field 'ads.sdkKey' must be a string")]
+    [InlineData("""{ "camera": { "designWidth": "9" } }""", "field 'camera.designWidth' must be a number")]
+    [InlineData("""{ "camera": { "designHeight": 1e39 } }""", "field 'camera.designHeight' is too large")]
+    [InlineData("""{ "camera": 9 }""", "field 'camera' must be an object")]
+    [InlineData("""{ "attribution": null }""", "field 'attribution' must be an object")]
+    [InlineData("""[]""", "must be an object")]
+    [InlineData("""{ "camera": { "designWidth": 0 } }""", "field 'camera.designWidth' must be greater than 0")]
+    [InlineData("""{ "camera": { "designHeight": -16 } }""", "field 'camera.designHeight' must be greater than 0")]
+    [InlineData("""{ "localAdNetwork": { "fillRate": 1.5 } }""", "field 'localAdNetwork.fillRate' must lie between 0 and 1")]
+    [InlineData("""{ "localAdNetwork": { "loadLatencySeconds": -1 } }""", "field 'localAdNetwork.loadLatencySeconds' must be 0 or more")]
+    [InlineData("""{ "localAdNetwork": { "adLengthSeconds": -0.5 } }""", "field 'localAdNetwork.adLengthSeconds' must be 0 or more")]
+    public void Unknown_ill_typed_and_out_of_range_fields_are_refused_naming_file_and_field(string json, string expected)
+    {
+        var message = Refusal(json);
+
+        Assert.Contains($"'{File}'", message);
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain('\n', message);
+    }
+
+    [Theory]
+    [InlineData("0123456789ABCDEF")]
+    [InlineData("0123456789abcde")]
+    [InlineData("0123456789abcdef0")]
+    [InlineData("0123456789abcdeg")]
+    [InlineData(" 0123456789abcdef")]
+    [InlineData("secret-rewarded-unit")]
+    public void A_rewarded_unit_that_is_not_16_lower_case_hex_characters_is_refused_without_showing_it(string unit)
+    {
+        var message = Refusal($$"""{ "ads": { "rewardedUnitId": "{{unit}}" } }""");
+
+        Assert.Contains("field 'ads.rewardedUnitId' must be 16 lower-case hexadecimal characters", message);
+        Assert.DoesNotContain(unit.Trim(), message);
+    }
+
+    [Theory]
+    [InlineData("{ \"ads\": { \"sdkKey\": \"k\",\n  \"bannerUnitId\": secret-banner }\n}", 2, "ads.bannerUnitId")]
+    [InlineData("{\n\n  \"sky\": { \"rotateSpeed\": 0.01, }\n}", 3, "sky.rotateSpeed")]
+    [InlineData("{ \"ads\": {}\n", 2, "")]
+    [InlineData("", 1, "")]
+    public void Malformed_json_is_refused_naming_file_and_line_and_not_quoting_the_text(string json, int line, string field)
+    {
+        var message = Refusal(json);
+
+        Assert.Contains($"configuration file '{File}' is not valid JSON at line {line}", message);
+        if (field.Length > 0) Assert.Contains($"field '{field}'", message);
+        Assert.DoesNotContain("secret", message);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_refused_naming_it_and_its_line()
+    {
+        var message = Refusal("{ \"ads\": { \"sdkKey\": \"a\",\n \"sdkKey\": \"b\" } }");
+
+        Assert.Equal($"configuration file '{File}': field 'ads.sdkKey' appears twice (line 2)", message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_naming_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"skyport-missing-{Guid.NewGuid():N}.json");
+
+        var message = Assert.Throws<ConfigurationException>(() => GameConfigLoader.Load(path)).Message;
+
+        Assert.Contains($"'{path}' was not found", message);
+    }
+
+    [Fact]
+    public void The_configuration_prints_none_of_its_secrets()
+    {
+        var config = Parse(Full);
+
+        var printed = string.Join("|", config.ToString(), config.Ads.ToString(), config.Attribution.ToString());
+
+        Assert.All(config.Secrets(), secret => Assert.DoesNotContain(secret, printed));
+    }
+}
