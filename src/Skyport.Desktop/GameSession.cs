@@ -67,7 +67,7 @@ internal static class GameSession
                 }
                 else
                 {
-                    WindowHost.Run(options.Window, options.Verbose, (renderer, audio) =>
+                    WindowHost.Run(options.Window, options.Verbose, log, (renderer, audio) =>
                     {
                         var engine = new Engine(new EngineOptions
                         {

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Audio;
 using Skyport.Desktop.Rendering;
+using Skyport.Platform.Logging;
 using Skyport.Desktop.Scripting;
 using Skyport.Platform.Audio;
 using Skyport.Platform.Hosting;
@@ -25,7 +27,7 @@ internal static class WindowHost
     private const float MaxFrameTime = 0.1f;
 
     /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
-    public static void Run(WindowSize requested, bool verbose, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
+    public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
         StopSignal stop)
     {
         // raylib's own start-up chatter only with --verbose; its warnings always.
@@ -35,11 +37,10 @@ internal static class WindowHost
         try
         {
             FitToMonitor(requested);
-            // AUDIO: becomes `new RaylibAudioOutput()` once Audio/RaylibAudioOutput.cs lands (it opens the device, so after InitWindow).
-            IAudioOutput audio = new RecordingAudioOutput();
+            IAudioOutput audio = new RaylibAudioOutput(log);
             try
             {
-                var renderer = new RaylibRenderer();
+                var renderer = new RaylibRenderer(log);
                 var engine = createEngine(renderer, audio);
                 renderer.Load();
                 try

@@ -82,10 +82,10 @@ public class ChildProcessTests
     public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
     {
         using var folder = new TempFolder();
-        var script = folder.Write("s.txt", "0.2 drag 100,900 400,300\n");
+        var script = folder.Write("s.txt", "0.2 drag 100,500 400,300\n");
         var log = Path.Combine(folder["data"], "logs", "skyport.log");
 
-        using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", script]);
+        using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", script], scene: DemoScene.Name);
         Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), run.Output);
         Assert.False(run.WaitForExit(TimeSpan.FromSeconds(1)), "a headless run without quit stopped by itself:\n" + run.Output);
         run.Signal(signal);
@@ -94,6 +94,6 @@ public class ChildProcessTests
         Assert.Equal(0, run.ExitCode);
         Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("the store is committed"), TimeSpan.FromSeconds(5)), Tool.ReadShared(log));
         // What the scene wrote as it was unloaded is in the store only when the exit committed it.
-        if (DemoScene.IsFirst) Assert.Equal((100, 60, 400, 660), DemoScene.Pointer(folder["data"]));
+        Assert.Equal((100, 460, 400, 660), DemoScene.Pointer(folder["data"]));
     }
 }

@@ -20,13 +20,18 @@ public sealed class SkyportProcess : IDisposable
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "skyport.dll");
 
-    /// <summary>Starts skyport with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY when given.</summary>
-    public static SkyportProcess Start(IEnumerable<string> args, string? display = null)
+    /// <summary>
+    /// Starts skyport with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY when given, and
+    /// <paramref name="scene"/> the scene it opens first (default: the game's own).
+    /// </summary>
+    public static SkyportProcess Start(IEnumerable<string> args, string? display = null, string? scene = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("SKYPORT_DATA_DIR");
+        start.Environment.Remove("SKYPORT_SCENE");
+        if (scene is not null) start.Environment["SKYPORT_SCENE"] = scene;
         if (display is not null) start.Environment["DISPLAY"] = display;
         return new SkyportProcess(Process.Start(start)!);
     }

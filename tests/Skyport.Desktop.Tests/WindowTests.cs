@@ -1,9 +1,11 @@
 using System.Globalization;
+using Skyport.Game.Turn;
 
 namespace Skyport.Desktop.Tests;
 
 /// <summary>The real executable in a real window under Xvfb (or the developer's display).</summary>
-public sealed class WindowTests : IClassFixture<XvfbDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly XvfbDisplay display;
@@ -18,7 +20,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>
     }
 
     private SkyportProcess Start(TempFolder folder, params string[] args) =>
-        SkyportProcess.Start(["--data-dir", folder["data"], .. args], display.Display);
+        SkyportProcess.Start(["--data-dir", folder["data"], .. args], display.Display, DemoScene.Name);
 
     /// <summary>The game's window id, once it is mapped.</summary>
     private long FindWindow(SkyportProcess game)
@@ -92,7 +94,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>
         using var folder = new TempFolder();
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
-        if (DemoScene.IsFirst) Drag(window);
+        Drag(window);
 
         game.Terminate();
 
@@ -100,14 +102,13 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("Closing: a stop signal arrived", Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log")));
         // What the scene wrote as it was unloaded is in the store only when the exit committed it.
-        if (DemoScene.IsFirst) Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
+        Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
 
     [SkippableFact]
     public void A_real_drag_reaches_the_engine_as_press_and_release_in_y_up_pixels_and_closing_the_window_commits_it()
     {
         RequireDisplay();
-        Skip.IfNot(DemoScene.IsFirst, DemoScene.Missing);
         using var folder = new TempFolder();
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
@@ -120,6 +121,48 @@ public sealed class WindowTests : IClassFixture<XvfbDisplay>
         Assert.Equal(0, game.ExitCode);
         // Window (100, 100) and (300, 300), y down, in an 800 pixel high window.
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
+    }
+
+    [SkippableFact]
+    public void A_real_drag_up_and_to_the_right_slides_the_game_board_toward_plus_z_and_the_saved_board_follows()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        // One level-3 block on cell 0 (x 0, z 0); every other cell empty.
+        StoreRows.Seed(folder["data"], store =>
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                bool block = i == 0;
+                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
+                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
+            }
+        });
+        using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
+        var window = FindWindow(game);
+        // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
+        Thread.Sleep(5500);
+        var id = window.ToString(CultureInfo.InvariantCulture);
+        Tool.Run("xdotool", [
+            "mousemove", "--window", id, "150", "450", "sleep", "0.2",
+            "mousedown", "1", "sleep", "0.2",
+            "mousemove", "--window", id, "200", "420", "sleep", "0.1",
+            "mousemove", "--window", id, "250", "390", "sleep", "0.2",
+            "mouseup", "1", "sleep", "1",
+        ], display.Display);
+        X11Window.RequestClose(display.Display!, window);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        var rows = StoreRows.Read(folder["data"]);
+        // Screen right-up is +z: the block slid along its column to z = 3, which is cell 3; a flipped y would
+        // have sent it toward +x instead.
+        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
+        Assert.Equal(3.0, (double)rows[SavedStateKeys.PosZ(3)]);
+        Assert.Equal(1, Enumerable.Range(0, 16).Count(i => (long)rows[SavedStateKeys.Level(i)] == 3));
+        Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the move
     }
 
     /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>

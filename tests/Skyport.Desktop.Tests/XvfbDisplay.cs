@@ -23,18 +23,28 @@ public sealed class XvfbDisplay : IDisposable
             Reason = "Xvfb is not installed (apt-get install xvfb xdotool)";
             return;
         }
-        // A display number unlikely to clash with a developer's own.
-        int number = 90 + Environment.ProcessId % 500;
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+        // Display numbers unlikely to clash with a developer's own; a number taken by another server is skipped.
+        int first = 90 + Environment.ProcessId % 400;
+        for (int number = first; number < first + 20 && Display is null; number++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        });
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{number}") && sw.Elapsed < TimeSpan.FromSeconds(10) && !xvfb!.HasExited)
-            Thread.Sleep(50);
-        if (xvfb!.HasExited) Reason = "Xvfb could not start";
-        else Display = $":{number}";
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && sw.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+                Thread.Sleep(50);
+            if (server.HasExited)
+            {
+                server.Dispose();
+                continue;
+            }
+            xvfb = server;
+            Display = $":{number}";
+        }
+        if (Display is null) Reason = "Xvfb could not start";
     }
 
     /// <summary>The display to use, or null when none is available.</summary>
@@ -55,4 +65,11 @@ public sealed class XvfbDisplay : IDisposable
         }
         xvfb?.Dispose();
     }
+}
+
+/// <summary>The window tests share one display and run one at a time: software rendering is CPU-bound.</summary>
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
+{
+    public const string Name = "display";
 }

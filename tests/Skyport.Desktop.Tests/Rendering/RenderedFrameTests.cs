@@ -15,7 +15,8 @@ namespace Skyport.Desktop.Tests.Rendering;
 /// screenshots and sampled where the engine's camera projection says things are.
 /// Set SKYPORT_RENDER_SHOTS to a directory to keep the screenshots.
 /// </summary>
-public sealed class RenderedFrameTests : IClassFixture<XvfbDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class RenderedFrameTests
 {
     private const int Width = 540, Height = 960;
     private readonly XvfbDisplay display;
