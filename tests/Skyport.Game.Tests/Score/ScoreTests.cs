@@ -91,6 +91,7 @@ public class ScoreTests
         Assert.Contains(new BlockAt(3, 0, 13), board);
         Assert.Equal(1000 + 2, game.Find<ScoreControllerSC>().scoreValue); // only the spawned block
         Assert.Single(game.Events, e => e.Name == "custom_GameClear_event");
+        Assert.False(game.Director.SwipeButtom.ActiveSelf);
     }
 
     [Fact]
@@ -100,5 +101,6 @@ public class ScoreTests
         Assert.Contains(new BlockAt(3, 0, 11), game.Blocks());
         Assert.Equal(11, game.Director.buildingdLevel);
         Assert.Single(game.Events, e => e.Name == "custom_GameClear_event");
+        Assert.False(game.Director.SwipeButtom.ActiveSelf);
     }
 }
