@@ -56,7 +56,8 @@ public static class EndScreens
         Label(scene, card, "GAME OVER", new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(640, 110), 88, Ink, bold: true);
         var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(600, 56), 42, Muted);
         var value = Label(scene, card, "0", new Vector2(0.5f, 1f), new Vector2(0, -228), new Vector2(860, 110), 100, Gold, bold: true);
-        var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-115, -72));
+        // Pinned on the card's top edge, clear of the title.
+        var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, 0));
 
         var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 95), new Vector2(520, 130), Teal);
         sort.Clicked += gameOver.OnclickSortContinue;
