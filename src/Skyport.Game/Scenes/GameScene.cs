@@ -67,6 +67,7 @@ public static class GameScene
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
         BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar);
+        EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
 
         directorSC.groundControllerSC = groundController;
         directorSC.blockGeneratorSC = factory;
@@ -78,6 +79,11 @@ public static class GameScene
         gameOver.scoreControllerSC = scoreController;
         gameOver.WallBlock_x = walls.WallBlock_x;
         gameOver.WallBlock_z = walls.WallBlock_z;
+
+        gameClear.scoreControllerSC = scoreController;
+        gameClear.gameDirectorSC = directorSC;
+        gameClear.GroundControllerSC = groundController;
+        gameClear.itemButtonSC = itemBar;
 
         groundController.blockGeneratorSC = factory;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Skyport.Game.End;
 using Skyport.Game.Score;
 using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
@@ -91,7 +90,8 @@ public class ScoreTests
         Assert.Single(board, b => b.Level == 13);
         Assert.Contains(new BlockAt(3, 0, 13), board);
         Assert.Equal(1000 + 2, game.Find<ScoreControllerSC>().scoreValue); // only the spawned block
-        Assert.Equal(1, game.Find<GameClearSceneSC>().ClearRequests);
+        Assert.Single(game.Events, e => e.Name == "custom_GameClear_event");
+        Assert.False(game.Director.SwipeButtom.ActiveSelf);
     }
 
     [Fact]
@@ -100,6 +100,7 @@ public class ScoreTests
         var game = MergeGame(score: 0, highScore: 0, buildingLevel: 10, level: 10);
         Assert.Contains(new BlockAt(3, 0, 11), game.Blocks());
         Assert.Equal(11, game.Director.buildingdLevel);
-        Assert.Equal(1, game.Find<GameClearSceneSC>().ClearRequests);
+        Assert.Single(game.Events, e => e.Name == "custom_GameClear_event");
+        Assert.False(game.Director.SwipeButtom.ActiveSelf);
     }
 }

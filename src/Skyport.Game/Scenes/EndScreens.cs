@@ -1,0 +1,173 @@
+using System.Numerics;
+using Skyport.Game.End;
+using Skyport.Game.Items;
+using Skyport.Game.Score;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>
+/// Builds the end screens of GameScene: the game-over card with sort-and-continue and restart, the clear screen
+/// with its caption and score, and the two celebration effects; wires them into the two end components.
+/// </summary>
+public static class EndScreens
+{
+    /// <summary>
+    /// Draw order of the end screens' canvas: above the game's own canvas. A dialog that must be seen over the
+    /// game-over card (the restart confirmation) belongs on a canvas of a higher order.
+    /// </summary>
+    public const int CanvasOrder = 10;
+
+    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
+    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
+    private static readonly Color Gold = Color.FromHex(0xFFD55A);
+    private static readonly Color CardFill = Color.FromHex(0x141B36, 0.94f);
+    private static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
+    private static readonly Color Teal = Color.FromHex(0x2BB5A0);
+    private static readonly Color Slate = Color.FromHex(0x4A5677);
+
+    /// <summary>Builds both screens and both effects into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene, GameOverSC gameOver, GameClearSceneSC gameClear, ScoreControllerSC score, ItemButtonSC itemBar)
+    {
+        var canvas = scene.CreateObject("EndCanvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
+        BuildGameOver(scene, canvas, gameOver, itemBar);
+        BuildClear(scene, canvas, gameClear);
+        BuildCelebration(scene, gameClear);
+        // The bonus is moved in world height; this lets the move show on the screen.
+        score.gameClearScoreTextObject.AddComponent(new UiRectFollowsHeight());
+    }
+
+    /// <summary>
+    /// The game-over screen. The shade lets the pointer through, so the board stays visible and swipeable (a swipe
+    /// that moves nothing judges again and keeps the screen up); only the card itself takes the pointer.
+    /// </summary>
+    private static void BuildGameOver(Scene scene, GameObject canvas, GameOverSC gameOver, ItemButtonSC itemBar)
+    {
+        var display = scene.CreateObject("GameOverDisplay", canvas.Transform);
+        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        display.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.35f), RaycastTarget = false });
+
+        // Below the window's middle, where the swipes are drawn, and above the bottom fifth: most of the board
+        // stays in sight and in reach.
+        var card = Card(scene, display, new Vector2(0.5f, 0.5f), new Vector2(0, -340), new Vector2(900, 470));
+        Label(scene, card, "GAME OVER", new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(640, 110), 88, Ink, bold: true);
+        var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(600, 56), 42, Muted);
+        var value = Label(scene, card, "0", new Vector2(0.5f, 1f), new Vector2(0, -228), new Vector2(860, 110), 100, Gold, bold: true);
+        // Pinned on the card's top edge, clear of the title.
+        var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, 0));
+
+        var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 95), new Vector2(520, 130), Teal);
+        sort.Clicked += gameOver.OnclickSortContinue;
+        var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 95), new Vector2(250, 130), Slate);
+        restart.Clicked += itemBar.OnClickReStartConfirmationButton;
+
+        display.SetActive(false);
+        gameOver.gameOverDisplay = display;
+        gameOver.gameOverScoreText = caption;
+        gameOver.gameOverScoreValueText = value;
+        gameOver.highScoreImage = badge;
+    }
+
+    /// <summary>The clear screen: the whole window is its button, so a tap anywhere continues.</summary>
+    private static void BuildClear(Scene scene, GameObject canvas, GameClearSceneSC gameClear)
+    {
+        var display = scene.CreateObject("ClearDisplayButton", canvas.Transform);
+        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        display.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.3f) });
+        var button = display.AddComponent(new UiButton { PressedTint = Color.White });
+        button.Clicked += gameClear.OnclickCleaScene;
+
+        var clear = Label(scene, display, "CLEAR!", new Vector2(0.5f, 0.5f), new Vector2(0, 470), new Vector2(1000, 230), 200, Gold, bold: true);
+
+        var card = Card(scene, display, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 480));
+        card.GetComponent<UiImage>()!.RaycastTarget = false;
+        var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 64), 48, Muted);
+        var value = Label(scene, card, "0", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(780, 140), 130, Gold, bold: true);
+        var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, -40));
+        Label(scene, card, "Tap to continue", new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(780, 60), 46, Ink);
+
+        display.SetActive(false);
+        gameClear.ClearDisplayButton = display;
+        gameClear.clearText = clear.GameObject;
+        gameClear.ScoreText = caption;
+        gameClear.ScoreValueText = value;
+        gameClear.highScoreImage = badge;
+    }
+
+    /// <summary>
+    /// Two fireworks over the board, one to each side (screen right is +x +z): a shell of sparks that bursts,
+    /// trails a few more, falls and fades. The clear screen fires them once more.
+    /// </summary>
+    private static void BuildCelebration(Scene scene, GameClearSceneSC gameClear)
+    {
+        var left = Firework(scene, "ClearParticle_1", new Vector3(0.1f, 2.6f, 0.3f), Gold, Color.FromHex(0xFF5A6E, 0f));
+        var right = Firework(scene, "ClearParticle_2", new Vector3(2.7f, 3.1f, 2.9f), Color.FromHex(0x7DF4FF), Color.FromHex(0xB46BFF, 0f));
+        gameClear.particleObject_1 = left.GameObject;
+        gameClear.particleObject_2 = right.GameObject;
+        gameClear.particle1 = left;
+        gameClear.particle2 = right;
+    }
+
+    private static ParticleSystem Firework(Scene scene, string name, Vector3 position, Color start, Color end)
+    {
+        var holder = scene.CreateObject(name);
+        holder.Transform.Position = position;
+        var particles = holder.AddComponent(new ParticleSystem
+        {
+            Burst = 260,
+            EmissionRate = 70f,
+            Duration = 0.7f,
+            Lifetime = 1.7f,
+            Speed = 3.6f,
+            Spread = 180f,
+            Size = 0.15f,
+            StartColor = start,
+            EndColor = end,
+            Gravity = new Vector3(0f, -2.6f, 0f),
+        });
+        holder.SetActive(false);
+        return particles;
+    }
+
+    private static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        // A thin lighter rim behind the fill reads as an edge at any window size.
+        var rim = scene.CreateObject("CardRim", parent.Transform);
+        rim.AddComponent<UiRect>().Place(anchor, position, size + new Vector2(8, 8));
+        rim.AddComponent(new UiImage { Color = CardEdge, CornerRadius = 52, RaycastTarget = false });
+        var card = scene.CreateObject("Card", parent.Transform);
+        card.AddComponent<UiRect>().Place(anchor, position, size);
+        card.AddComponent(new UiImage { Color = CardFill, CornerRadius = 48 });
+        return card;
+    }
+
+    private static GameObject Badge(Scene scene, GameObject card, Vector2 anchor, Vector2 position)
+    {
+        var badge = scene.CreateObject("HighScoreImage", card.Transform);
+        badge.AddComponent<UiRect>().Place(anchor, position, new Vector2(190, 70));
+        badge.AddComponent(new UiImage { Color = Gold, CornerRadius = 35, RaycastTarget = false });
+        Label(scene, badge, "BEST!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 70), 40, Color.FromHex(0x2A1B00), bold: true);
+        badge.SetActive(false);
+        return badge;
+    }
+
+    private static UiButton Button(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<UiRect>().Place(anchor, position, size);
+        obj.AddComponent(new UiImage { Color = color, CornerRadius = 40 });
+        var button = obj.AddComponent<UiButton>();
+        Label(scene, obj, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 50, Color.White, bold: true);
+        return button;
+    }
+
+    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        var label = scene.CreateObject("Label", parent.Transform);
+        label.AddComponent<UiRect>().Place(anchor, position, size);
+        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
+    }
+}
