@@ -15,7 +15,7 @@ public enum PrimitiveMesh
     Sphere,
     /// <summary>A flat unit square in the xz plane.</summary>
     Plane,
-    /// <summary>A capsule of diameter 1 and height 1 along y.</summary>
+    /// <summary>A capsule of height 1 along y and diameter 0.5.</summary>
     Capsule,
     /// <summary>A torus of outer diameter 1 in the xz plane.</summary>
     Torus,
