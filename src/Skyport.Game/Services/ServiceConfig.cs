@@ -17,7 +17,8 @@ public static class ServiceConfig
         {
             SdkKey = "headless-ad-account-key",
             InterstitialUnitId = "headless-interstitial",
-            RewardedUnitId = "0123456789abcdef",
+            // The shipped configuration's rewarded unit: the item bar gates on this same unit when nothing is configured.
+            RewardedUnitId = "a3f08c2d9e4b7160",
             BannerUnitId = "headless-banner",
             MrecUnitId = "headless-mrec",
             AutoBanner = true,
