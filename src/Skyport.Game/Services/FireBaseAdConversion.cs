@@ -56,13 +56,14 @@ public sealed class FireBaseAdConversion : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        // The analytics client and the mediation layer outlive the scene: only the engine's first front starts
+        // them, and every later front sets its units up again on the same layer.
+        bool startServices = AdServicesStartup.BeginOnce(Engine);
+        if (startServices && Engine.Services.TryGet(out IAnalyticsClient analytics)) _ = CheckAnalyticsAsync(analytics, Engine.Log);
         if (!Engine.Services.TryGet(out IAdMediation mediation)) return;
         ads = mediation;
-        // The mediation layer and the analytics client outlive the scene: they are started by the first front of
-        // the engine only, and every later front sets its units up again on them.
-        if (AdServicesStartup.BeginOnce(Engine))
+        if (startServices)
         {
-            if (Engine.Services.TryGet(out IAnalyticsClient analytics)) _ = CheckAnalyticsAsync(analytics, Engine.Log);
             ads.Initialised += OnSdkInitializedEvent;
             initialisedSubscribed = true;
             ads.SetAccountKey(SdkKey);
