@@ -1,10 +1,13 @@
 using System.Numerics;
 using Skyport.Game.Board;
+using Skyport.Game.Configuration;
 using Skyport.Game.Scenes;
+using Skyport.Game.Services;
 using Skyport.Game.Turn;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Services;
+using Skyport.Platform.Services.Ads;
 using Skyport.Platform.Services.Analytics;
 using Skyport.Platform.Storage;
 using Skyport.Platform.Time;
@@ -20,8 +23,17 @@ public sealed class GameFixture
     /// <summary>Seconds from scene load to the delayed start, plus a few frames.</summary>
     public const float IntroSeconds = 4.1f;
 
-    public GameFixture(MemoryStore? store = null, ManualClock? clock = null)
+    /// <summary>
+    /// A game in a fresh engine. <paramref name="config"/> is registered as the build configuration when given (the
+    /// game's headless defaults apply otherwise); <paramref name="ads"/> sets the local ad network, whose full-screen
+    /// ads close by themselves by default as in a headless run; <paramref name="mediation"/>, given the local one,
+    /// returns what the game is to see as its ad mediation layer; <paramref name="firstScene"/> is loaded first.
+    /// </summary>
+    public GameFixture(MemoryStore? store = null, ManualClock? clock = null, GameConfig? config = null, LocalAdSettings? ads = null,
+        Func<LocalAdNetwork, IAdMediation>? mediation = null, string firstScene = GameScene.Name, string? dataDirectory = null)
     {
+        // A front left live by an earlier test's engine must not stand in for this engine's front.
+        FireBaseAdConversion.instance = null;
         Store = store ?? new MemoryStore();
         LocalServices? services = null;
         Host = new HeadlessHost(new HeadlessOptions
@@ -30,12 +42,18 @@ public sealed class GameFixture
             Clock = clock,
             Configure = engine =>
             {
-                engine.Scenes.Register(GameScene.Name, GameScene.Build);
-                services = LocalServices.Install(engine);
+                SkyportScenes.Register(engine);
+                if (config is not null) engine.Services.Register(config);
+                services = LocalServices.Install(engine, new LocalServicesOptions
+                {
+                    Ads = ads ?? new LocalAdSettings { AutoClose = true },
+                    DataDirectory = dataDirectory,
+                });
+                if (mediation is not null) engine.Services.Register(mediation(services.Ads));
             },
         });
         Services = services!;
-        Host.Load(GameScene.Name);
+        Host.Load(firstScene);
     }
 
     public HeadlessHost Host { get; }
@@ -45,6 +63,12 @@ public sealed class GameFixture
     public LocalServices Services { get; }
 
     public IReadOnlyList<AnalyticsEvent> Events => Services.Analytics.Events;
+
+    /// <summary>The local ad network behind the game's ad front.</summary>
+    public LocalAdNetwork Ads => Services.Ads;
+
+    /// <summary>The game's shared ad front.</summary>
+    public FireBaseAdConversion Front => FireBaseAdConversion.instance ?? throw new InvalidOperationException("No live ad front.");
 
     public GameDirectorSC Director => Host.Scene.FindWithTag("GameController")!.GetComponent<GameDirectorSC>()!;
 

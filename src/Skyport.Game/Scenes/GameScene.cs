@@ -4,6 +4,7 @@ using Skyport.Game.Board;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Score;
+using Skyport.Game.Services;
 using Skyport.Game.Turn;
 using Skyport.Platform;
 using Skyport.Platform.Audio;
@@ -44,6 +45,9 @@ public static class GameScene
 
         var ground = BuildGround(scene);
         var walls = BuildWalls(scene);
+
+        // The ad front, reached by the others through FireBaseAdConversion.instance.
+        AdFront.Build(scene);
 
         var director = scene.CreateObject("GameDirector");
         director.Tag = "GameController";
