@@ -246,11 +246,11 @@ public static class ItemBarUi
         panel.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
         panel.AddComponent(new UiImage { Color = Shade });
 
-        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 500));
+        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 450));
         Label(scene, card, title, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(800, 100), 76, Ink, bold: true);
         Label(scene, card, line, new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(840, 60), 44, Muted);
-        Button(scene, card, "YesButton", "Yes", new Vector2(0.5f, 0f), new Vector2(-195, 110), new Vector2(340, 130), Teal).Clicked += yes;
-        Button(scene, card, "NoButton", "No", new Vector2(0.5f, 0f), new Vector2(195, 110), new Vector2(340, 130), Slate).Clicked += no;
+        Button(scene, card, "YesButton", "Yes", new Vector2(0.5f, 0f), new Vector2(-195, 100), new Vector2(340, 130), Teal).Clicked += yes;
+        Button(scene, card, "NoButton", "No", new Vector2(0.5f, 0f), new Vector2(195, 100), new Vector2(340, 130), Slate).Clicked += no;
         panel.SetActive(false);
         return panel;
     }
@@ -309,7 +309,7 @@ public static class ItemBarUi
         var scoreText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 48), 38, Gold, bold: true);
 
         var picture = scene.CreateObject("Building", entry.Transform);
-        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(160, 136));
+        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(160, 136));
         BuildingPicture(scene, picture, level);
 
         var locked = scene.CreateObject("NonOpenText", entry.Transform);
@@ -330,43 +330,44 @@ public static class ItemBarUi
     /// </summary>
     private static void BuildingPicture(Scene scene, GameObject box, int level)
     {
-        const float k = 95f;     // reference units per model unit
+        const float k = 150f;       // reference units per model unit, across
+        const float rise = 70f;     // per model unit of a tower's height, so that the tallest fits its entry
         const float padTop = 16f;
         var pad = BlockModels.PadColour(level);
-        Shape(box, scene, new Vector2(0, padTop / 2), new Vector2(0.86f * k * 1.5f, padTop), pad, 6);
+        Shape(box, scene, new Vector2(0, padTop / 2), new Vector2(150, padTop), pad, 6);
         switch (level)
         {
             case 1:
-                Shape(box, scene, new Vector2(0, padTop + 3), new Vector2(0.5f * k, 6), BlockModels.Accent, 3);
-                Glyph(box, scene, new Vector2(0, padTop + 24), 42, "\u25B2", BlockModels.Hull);
+                Shape(box, scene, new Vector2(0, padTop + 4), new Vector2(0.5f * k, 8), BlockModels.Accent, 4);
+                Glyph(box, scene, new Vector2(0, padTop + 38), 64, "\u25B2", BlockModels.Hull);
                 break;
             case 2:
-                Shape(box, scene, new Vector2(0, padTop + 0.18f * k), new Vector2(0.4f * k, 0.36f * k), BlockModels.Hull, 0.18f * k);
-                Shape(box, scene, new Vector2(-0.08f * k, padTop + 0.2f * k), new Vector2(0.12f * k, 0.1f * k), BlockModels.Glass, 3);
+                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.4f * k, 0.38f * k), BlockModels.Hull, 0.2f * k);
+                Shape(box, scene, new Vector2(-0.1f * k, padTop + 0.22f * k), new Vector2(0.12f * k, 0.1f * k), BlockModels.Glass, 5);
                 break;
             case 3:
-                Shape(box, scene, new Vector2(-0.17f * k, padTop + 0.16f * k), new Vector2(0.34f * k, 0.32f * k), BlockModels.Hull, 0.16f * k);
-                Shape(box, scene, new Vector2(0.17f * k, padTop + 0.14f * k), new Vector2(0.3f * k, 0.28f * k), BlockModels.Hull, 0.14f * k);
-                Shape(box, scene, new Vector2(0, padTop + 0.1f * k), new Vector2(0.3f * k, 0.08f * k), BlockModels.Accent, 3);
+                Shape(box, scene, new Vector2(-0.17f * k, padTop + 0.17f * k), new Vector2(0.34f * k, 0.33f * k), BlockModels.Hull, 0.17f * k);
+                Shape(box, scene, new Vector2(0.17f * k, padTop + 0.15f * k), new Vector2(0.3f * k, 0.29f * k), BlockModels.Hull, 0.15f * k);
+                Shape(box, scene, new Vector2(0, padTop + 0.1f * k), new Vector2(0.3f * k, 0.08f * k), BlockModels.Accent, 4);
                 break;
             case 4:
-                Shape(box, scene, new Vector2(0.25f * k, padTop + 0.3f * k), new Vector2(0.05f * k, 0.6f * k), BlockModels.Hull, 2);
-                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.6f * k, 0.44f * k), BlockModels.Glass, 0.22f * k);
+                Shape(box, scene, new Vector2(0.25f * k, padTop + 0.3f * k), new Vector2(6, 0.6f * k), BlockModels.Hull, 3);
+                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.6f * k, 0.42f * k), BlockModels.Glass, 0.21f * k);
                 break;
             case 5:
-                Shape(box, scene, new Vector2(0, padTop + 0.06f * k), new Vector2(0.7f * k, 0.06f * k), BlockModels.Hull, 2);
+                Shape(box, scene, new Vector2(0, padTop + 0.08f * k), new Vector2(0.7f * k, 8), BlockModels.Hull, 3);
                 for (int i = 0; i < 3; i++)
-                    Shape(box, scene, new Vector2((-0.25f + i * 0.25f) * k, padTop + 0.22f * k), new Vector2(0.2f * k, 0.2f * k), BlockModels.Glass, 3);
+                    Shape(box, scene, new Vector2((-0.25f + i * 0.25f) * k, padTop + 0.3f * k), new Vector2(0.2f * k, 0.3f * k), BlockModels.Glass, 5);
                 break;
             default:
-                float height = (0.3f + 0.1f * (level - 5)) * k * 0.85f;
+                float height = (0.3f + 0.1f * (level - 5)) * rise;
                 float width = (0.5f - 0.02f * (level - 6)) * k;
                 // Even levels are boxes, odd ones cylinders: seen from the front, square or rounded shoulders.
-                Shape(box, scene, new Vector2(0, padTop + height / 2), new Vector2(width, height), BlockModels.Hull, level % 2 == 0 ? 4 : width * 0.25f);
-                Shape(box, scene, new Vector2(0, padTop + height * 0.6f), new Vector2(width + 6, 7), BlockModels.Glass, 3);
+                Shape(box, scene, new Vector2(0, padTop + height / 2), new Vector2(width, height), BlockModels.Hull, level % 2 == 0 ? 5 : width * 0.2f);
+                Shape(box, scene, new Vector2(0, padTop + height * 0.6f), new Vector2(width + 8, 10), BlockModels.Glass, 4);
                 var cap = level >= 12 ? BlockModels.Accent : pad;
-                if (level >= 10) Glyph(box, scene, new Vector2(0, padTop + height + 12), 34, "\u25B2", cap);
-                else Shape(box, scene, new Vector2(0, padTop + height + 6), new Vector2(width * 0.6f, 0.2f * k), cap, width * 0.3f);
+                if (level >= 10) Glyph(box, scene, new Vector2(0, padTop + height + 14), 40, "\u25B2", cap);
+                else Shape(box, scene, new Vector2(0, padTop + height + 8), new Vector2(width * 0.6f, 24), cap, width * 0.3f);
                 break;
         }
     }
