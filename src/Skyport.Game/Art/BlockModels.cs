@@ -18,13 +18,25 @@ public static class BlockModels
         0xE89F5F, 0xE8C85F, 0xB8D85F, 0x7FD88F, 0xF0F0F0, 0xFFD700,
     ];
 
+    /// <summary>Colour of the building's hull, every level.</summary>
+    public static readonly Color Hull = Color.FromHex(0xE8ECF2);
+
+    /// <summary>Colour of windows, domes and solar panels, every level.</summary>
+    public static readonly Color Glass = Color.FromHex(0x7FD4FF);
+
+    /// <summary>Colour of the small ship's pad and the top levels' spires.</summary>
+    public static readonly Color Accent = Color.FromHex(0xFF9F43);
+
+    /// <summary>The pad colour of <paramref name="level"/>, the colour each level is known by.</summary>
+    public static Color PadColour(int level) => Color.FromHex(PadColours[Math.Clamp(level, 1, PadColours.Length) - 1]);
+
     /// <summary>Builds the model of <paramref name="level"/> under <paramref name="parent"/>, dimmed by <paramref name="dim"/> (1: normal).</summary>
     public static void Build(Scene scene, Transform parent, int level, float dim)
     {
-        var pad = Color.FromHex(PadColours[Math.Clamp(level, 1, PadColours.Length) - 1]).Scaled(dim);
-        var hull = Color.FromHex(0xE8ECF2).Scaled(dim);
-        var glass = Color.FromHex(0x7FD4FF).Scaled(dim);
-        var accent = Color.FromHex(0xFF9F43).Scaled(dim);
+        var pad = PadColour(level).Scaled(dim);
+        var hull = Hull.Scaled(dim);
+        var glass = Glass.Scaled(dim);
+        var accent = Accent.Scaled(dim);
 
         Part(scene, parent, PrimitiveMesh.Box, new Vector3(0, 0.05f, 0), new Vector3(0.86f, 0.1f, 0.86f), pad);
         switch (level)

@@ -72,6 +72,7 @@ public static class GameScene
 
         BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar);
         EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
+        ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver);
 
         directorSC.groundControllerSC = groundController;
         directorSC.blockGeneratorSC = factory;

@@ -1,0 +1,64 @@
+using Skyport.Game.Board;
+using Skyport.Game.Services;
+using Skyport.Platform.Physics;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Items;
+
+/// <summary>
+/// Destroy one block: while the item is armed, a tap picks the nearest block under the pointer with a ray from the
+/// camera; the block is removed, the board recorded, the item disarmed, and an emptied board gets a new block.
+/// Sits on the item bar's object.
+/// </summary>
+public sealed class OneSelectDestroySC : Component
+{
+    /// <summary>The board controller.</summary>
+    public GroundControllerSC groundControllerSC = null!;
+
+    private ItemButtonSC itemButtonSC = null!;
+    private readonly List<GameObject> rayHitObject = new();
+
+    /// <summary>Destroyed blocks in this process.</summary>
+    public static int BreakButtonCount;
+
+    private readonly List<RaycastHit> hits = new();
+
+    /// <inheritdoc />
+    protected override void Start() => itemButtonSC = GetComponent<ItemButtonSC>()!;
+
+    /// <summary>The tap on the selection surface: removes the nearest block under the pointer, if any.</summary>
+    public void OnClickSOneSelectDestory()
+    {
+        var camera = Scene.MainCamera;
+        if (camera is null) return;
+        var ray = camera.ScreenPointToRay(Engine.Input.PointerPosition);
+        Engine.Physics.RaycastAll(ray, hits);
+        rayHitObject.Clear();
+        foreach (var hit in hits) rayHitObject.Add(hit.GameObject);
+
+        int n = rayHitObject.Count;
+        if (n < 2) return;
+        // Hits come farthest first: from the last entry backwards the nearest object is met first.
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var candidate = rayHitObject[i];
+            if (candidate.CompareTag("Wall") || candidate.CompareTag("GroundBlock")) continue;
+            Remove(candidate);
+            return;
+        }
+    }
+
+    private void Remove(GameObject block)
+    {
+        Engine.Log.Debug("ステージブロック削除");
+        BreakButtonCount += 1;
+        this.LogEvent("custom_BreakButton_event", "BreakButtonCount", BreakButtonCount);
+        FireBaseAdConversion.instance?.RewardedAd();
+        Scene.Destroy(block);
+        rayHitObject.Clear();
+        groundControllerSC.GroundRayPosLevelRecord();
+        itemButtonSC.OneSelectDestroyOff();
+        itemButtonSC.OnClickOneDestroyButtonNo();
+        groundControllerSC.GroundRayOneDestroyButton();
+    }
+}

@@ -1,0 +1,24 @@
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Items;
+
+/// <summary>
+/// Darkens or restores every block at once for the upgrade item. Sits on the block factory's object, whose direct
+/// children are the blocks.
+/// </summary>
+public sealed class StageBlockColorSC : Component
+{
+    /// <summary>Every block below <paramref name="level"/> looks normal, every other block dark.</summary>
+    public void ChildColorChangeDark(int level)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponent<LevelUpButtonColorSC>()!.LevelUpColorCheck(level);
+    }
+
+    /// <summary>Every block back to its normal look.</summary>
+    public void ChildColorChangeNomal()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponent<LevelUpButtonColorSC>()!.LevelUpColorNomal();
+    }
+}

@@ -1,0 +1,423 @@
+using System.Globalization;
+using System.Numerics;
+using Skyport.Game.Art;
+using Skyport.Game.Board;
+using Skyport.Game.End;
+using Skyport.Game.Items;
+using Skyport.Game.Score;
+using Skyport.Game.Turn;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>
+/// Builds the items of GameScene: the item bar along the bottom, the coin counter with its popups, and on a canvas
+/// above the end screens the two selection surfaces, the confirmation panels and the buildings gallery; adds the
+/// item components and wires them.
+/// </summary>
+public static class ItemBarUi
+{
+    /// <summary>Draw order of the panels' canvas: above the end screens, so a restart confirmation shows over the game-over card.</summary>
+    public const int CanvasOrder = EndScreens.CanvasOrder + 10;
+
+    /// <summary>Number of "+N" coin texts in the pool.</summary>
+    public const int CoinPoolSize = 16;
+
+    /// <summary>Bottom edge of the bar, reference units: clear of the banner docked at the bottom of the window.</summary>
+    public const float BarBottom = 150f;
+
+    private const float TileWidth = 164f;
+    private const float TileHeight = 200f;
+    private const float TilePitch = 172f;
+    private const float BarCentre = BarBottom + TileHeight / 2f;
+
+    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
+    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
+    private static readonly Color Gold = Color.FromHex(0xFFD55A);
+    private static readonly Color Shade = Color.FromHex(0x050814, 0.62f);
+    private static readonly Color CardFill = Color.FromHex(0x141B36, 0.96f);
+    private static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
+    private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
+    private static readonly Color EntryFill = Color.FromHex(0x222D55);
+    private static readonly Color Teal = Color.FromHex(0x2BB5A0);
+    private static readonly Color Slate = Color.FromHex(0x4A5677);
+
+    /// <summary>
+    /// Builds the items into <paramref name="scene"/>. <paramref name="itemBar"/> sits on an object of the game's
+    /// canvas; the bar's buttons go below it, the coin counter beside it.
+    /// </summary>
+    public static void Build(Scene scene, ItemButtonSC itemBar, GameDirectorSC director, GroundControllerSC ground, BlockGeneratorSC factory, GameOverSC gameOver)
+    {
+        var barObject = itemBar.GameObject;
+        var gameCanvas = barObject.Transform.Parent!.GameObject;
+        var destroy = barObject.AddComponent<OneSelectDestroySC>();
+        var upgrade = barObject.AddComponent<BlockLevalUpButtonSC>();
+        var colours = factory.GameObject.AddComponent<StageBlockColorSC>();
+
+        itemBar.groundControllerSC = ground;
+        itemBar.gameDirectorSC = director;
+        itemBar.stageBlockColorSC = colours;
+        itemBar.gameOverSC = gameOver;
+        destroy.groundControllerSC = ground;
+        upgrade.blockGeneratorSC = factory;
+        upgrade.groundControllerSC = ground;
+        upgrade.gameDirectorSC = director;
+
+        BuildBar(scene, itemBar);
+        BuildCoins(scene, gameCanvas, itemBar);
+
+        var canvas = scene.CreateObject("ItemCanvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
+        // First the two selection surfaces, so that the panels lie above them.
+        itemBar.OneSelectDestroyDisplay = SelectionSurface(scene, canvas, "OneSelectDestroyDisplay", destroy.OnClickSOneSelectDestory);
+        itemBar.LevelUpDisplay = SelectionSurface(scene, canvas, "LevelUpDisplay", upgrade.OnClickBlockLevelUpButton);
+
+        itemBar.ReturnConfirmationButton = Confirmation(scene, canvas, "ReturnConfirmationButton", "Undo", "Take back your last move?",
+            itemBar.OnClickReturnButtonYes, itemBar.OnClickReturnButtonNo);
+        itemBar.OneSelectDestroyConfirmationButton = SelectionPanel(scene, canvas, "OneSelectDestroyConfirmationButton", "Destroy one",
+            "Tap the block to remove", itemBar.OnClickOneDestroyButtonNo);
+        itemBar.LevelUpConfirmationButton = SelectionPanel(scene, canvas, "LevelUpConfirmationButton", "Upgrade one",
+            "Tap a bright block to raise it", itemBar.OnClickLevelUpButtonNo);
+        itemBar.CleanerConfirmationButton = Confirmation(scene, canvas, "CleanerConfirmationButton", "Cleaner", "Remove every level-1 block?",
+            itemBar.OnClickCleanerButtonYES, itemBar.OnClickCleanerButtonNo);
+        itemBar.ReStartConfirmationButton = Confirmation(scene, canvas, "ReStartConfirmationButton", "Restart", "Start a new game from zero?",
+            itemBar.OnClickReStartButtonYes, itemBar.OnClickReStartButtonNo);
+        itemBar.Buildings = Gallery(scene, canvas, itemBar, director);
+    }
+
+    #region item bar
+
+    private static void BuildBar(Scene scene, ItemButtonSC itemBar)
+    {
+        var parent = itemBar.GameObject;
+        var strip = scene.CreateObject("ItemBarBackground", parent.Transform);
+        strip.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(6 * TilePitch + 16, TileHeight + 20));
+        strip.AddComponent(new UiImage { Color = Color.FromHex(0x0B1026, 0.55f), CornerRadius = 40, RaycastTarget = false });
+
+        var undo = HelpingTile(scene, parent, 0, "Return", "\u21B6", "Undo", Color.FromHex(0x4F8FE8), itemBar.OnClickReturnConfirmationButton);
+        itemBar.ReturnButtonIconImage = undo.Picture;
+        itemBar.ReturnButtonIconText = undo.Label;
+        itemBar.ReturnButtonIcon = undo.Third;
+        itemBar.ReturnTimerText = undo.Timer;
+
+        var destroy = HelpingTile(scene, parent, 1, "OneSelectDestroy", "\u2715", "Destroy", Color.FromHex(0xE0566B), itemBar.OnClickOneDestroyConfirmationButton);
+        itemBar.OneSelectDestroyButtonIconImage = destroy.Picture;
+        itemBar.OneSelectDestroyButtonIconText = destroy.Label;
+        itemBar.OneSelectDestroyButtonIcon = destroy.Third;
+        itemBar.OneSelectDestroyTimerText = destroy.Timer;
+
+        var upgrade = HelpingTile(scene, parent, 2, "LevelUp", "\u25B2", "Upgrade", Color.FromHex(0x3DB86B), itemBar.OnClickLevelUpConfirmationButton);
+        itemBar.LevelUpButtonIconImage = upgrade.Picture;
+        itemBar.LevelUpButtonIconText = upgrade.Label;
+        itemBar.LevelUpButtonIcon = upgrade.Third;
+        itemBar.LevelUpTimerText = upgrade.Timer;
+
+        var cleaner = HelpingTile(scene, parent, 3, "Cleaner", "\u2726", "Cleaner", Color.FromHex(0x9A6BE0), itemBar.OnClickCleanerConfirmationButton);
+        itemBar.CleanerButtonIconImage = cleaner.Picture;
+        itemBar.CleanerButtonIconText = cleaner.Label;
+        itemBar.CleanerButtonIcon = cleaner.Third;
+        itemBar.CleanerTimerText = cleaner.Timer;
+
+        itemBar.BuildIconImage = PlainTile(scene, parent, 4, "BuildIconImage", "\u25A6", "Gallery", Color.FromHex(0xE0A23D), itemBar.OnClickBuildingsButton);
+        itemBar.RestartIconImage = PlainTile(scene, parent, 5, "RestartIconImage", "\u21BB", "Restart", Slate, itemBar.OnClickReStartConfirmationButton);
+    }
+
+    private readonly record struct HelpingItem(GameObject Picture, GameObject Label, UiButton Third, UiText Timer);
+
+    /// <summary>
+    /// A helping item: the tile is the picture object (picture button), its icon the third button and its caption the
+    /// label object (label button). Each part carries its own button, so all of it greys out when switched off.
+    /// </summary>
+    private static HelpingItem HelpingTile(Scene scene, GameObject parent, int slot, string name, string glyph, string caption, Color accent, Action open)
+    {
+        var tile = TileObject(scene, parent, slot, name + "ButtonIconImage");
+        tile.AddComponent<UiButton>().Clicked += open;
+
+        var icon = Icon(scene, tile, glyph, accent);
+        var third = icon.AddComponent<UiButton>();
+        third.Clicked += open;
+
+        var timer = scene.CreateObject("TimerText", tile.Transform);
+        timer.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(100, 100));
+        var timerText = timer.AddComponent(new UiText { Text = "", FontSize = 52, Bold = true, Color = Gold });
+
+        var label = Caption(scene, tile, name + "ButtonIconText", caption);
+        label.GetComponent<UiText>()!.RaycastTarget = true;
+        label.AddComponent<UiButton>().Clicked += open;
+        return new HelpingItem(tile, label, third, timerText);
+    }
+
+    /// <summary>Restart and the gallery: the whole tile is one button, never switched off.</summary>
+    private static GameObject PlainTile(Scene scene, GameObject parent, int slot, string name, string glyph, string caption, Color accent, Action open)
+    {
+        var tile = TileObject(scene, parent, slot, name);
+        tile.AddComponent<UiButton>().Clicked += open;
+        Icon(scene, tile, glyph, accent);
+        Caption(scene, tile, "Label", caption);
+        return tile;
+    }
+
+    private static GameObject TileObject(Scene scene, GameObject parent, int slot, string name)
+    {
+        var tile = scene.CreateObject(name, parent.Transform);
+        tile.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2((slot - 2.5f) * TilePitch, BarCentre), new Vector2(TileWidth, TileHeight));
+        tile.AddComponent(new UiImage { Color = TileFill, CornerRadius = 32 });
+        return tile;
+    }
+
+    private static GameObject Icon(Scene scene, GameObject tile, string glyph, Color accent)
+    {
+        var icon = scene.CreateObject("Icon", tile.Transform);
+        icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(100, 100));
+        icon.AddComponent(new UiImage { Color = accent, CornerRadius = 50 });
+        icon.AddComponent(new UiText { Text = glyph, FontSize = 60, Bold = true, Color = Color.White });
+        return icon;
+    }
+
+    private static GameObject Caption(Scene scene, GameObject tile, string name, string caption)
+    {
+        var label = scene.CreateObject(name, tile.Transform);
+        label.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(TileWidth, 50));
+        label.AddComponent(new UiText { Text = caption, FontSize = 36, Bold = true, Color = Ink });
+        return label;
+    }
+
+    #endregion
+
+    #region coins
+
+    /// <summary>The coin counter below the score, with its pool of "+N" texts and the "-N" text to its right.</summary>
+    private static void BuildCoins(Scene scene, GameObject gameCanvas, ItemButtonSC itemBar)
+    {
+        var pill = scene.CreateObject("CoinController", gameCanvas.Transform);
+        pill.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(-330, -305), new Vector2(280, 84));
+        pill.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.72f), CornerRadius = 42, RaycastTarget = false });
+        var coins = pill.AddComponent<CoinControllerSC>();
+
+        var coin = scene.CreateObject("CoinIcon", pill.Transform);
+        coin.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(60, 60));
+        coin.AddComponent(new UiImage { Color = Gold, CornerRadius = 30, RaycastTarget = false });
+        var face = scene.CreateObject("CoinFace", coin.Transform);
+        face.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 36));
+        face.AddComponent(new UiImage { Color = Color.FromHex(0xD9A520), CornerRadius = 18, RaycastTarget = false });
+
+        var count = scene.CreateObject("CoinCount", pill.Transform);
+        count.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(176, 0), new Vector2(180, 70));
+        coins.coinDisplayText = count.AddComponent(new UiText { Text = "0", FontSize = 50, Bold = true, Color = Ink });
+
+        coins.coinPuleText = new UiText[CoinPoolSize];
+        for (int i = 0; i < CoinPoolSize; i++)
+            coins.coinPuleText[i] = CoinPopup(scene, pill, "CoinPlus" + i.ToString("00", CultureInfo.InvariantCulture), Gold);
+        coins.coinMinusText = CoinPopup(scene, pill, "CoinMinus", Color.FromHex(0xFF6B7D));
+        coins.itemButtonSC = itemBar;
+    }
+
+    private static UiText CoinPopup(Scene scene, GameObject pill, string name, Color color)
+    {
+        var popup = scene.CreateObject(name, pill.Transform);
+        popup.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(95, 0), new Vector2(170, 60));
+        var text = popup.AddComponent(new UiText { Text = "", FontSize = 44, Bold = true, Color = color, HorizontalAlign = HorizontalAlign.Left });
+        // The coin controller moves the popups' local height, in reference units.
+        popup.AddComponent(new UiRectFollowsHeight { ReferenceUnitsPerWorldUnit = 1f });
+        return text;
+    }
+
+    #endregion
+
+    #region panels
+
+    /// <summary>A transparent surface over the whole window that takes every tap while its item is armed.</summary>
+    private static GameObject SelectionSurface(Scene scene, GameObject canvas, string name, Action tap)
+    {
+        var surface = scene.CreateObject(name, canvas.Transform);
+        surface.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        surface.AddComponent(new UiImage { Color = Color.Clear });
+        surface.AddComponent<UiPointerTarget>().Clicked += _ => tap();
+        surface.SetActive(false);
+        return surface;
+    }
+
+    /// <summary>A confirmation over a shade that covers the window: title, one line, Yes and No.</summary>
+    private static GameObject Confirmation(Scene scene, GameObject canvas, string name, string title, string line, Action yes, Action no)
+    {
+        var panel = scene.CreateObject(name, canvas.Transform);
+        panel.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        panel.AddComponent(new UiImage { Color = Shade });
+
+        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 450));
+        Label(scene, card, title, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(800, 100), 76, Ink, bold: true);
+        Label(scene, card, line, new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(840, 60), 44, Muted);
+        Button(scene, card, "YesButton", "Yes", new Vector2(0.5f, 0f), new Vector2(-195, 100), new Vector2(340, 130), Teal).Clicked += yes;
+        Button(scene, card, "NoButton", "No", new Vector2(0.5f, 0f), new Vector2(195, 100), new Vector2(340, 130), Slate).Clicked += no;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The panel of an item that waits for a tap on a block: over the item bar, leaving the board in sight and in
+    /// reach of the selection surface below it; a title, one line and Cancel.
+    /// </summary>
+    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel)
+    {
+        var panel = scene.CreateObject(name, canvas.Transform);
+        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, 236));
+        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 236));
+        var heading = Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true);
+        heading.HorizontalAlign = HorizontalAlign.Left;
+        var hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted);
+        hint.HorizontalAlign = HorizontalAlign.Left;
+        Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate).Clicked += cancel;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    #endregion
+
+    #region gallery
+
+    /// <summary>The gallery: one entry per level in rows of three, over a shade that covers the window.</summary>
+    private static GameObject Gallery(Scene scene, GameObject canvas, ItemButtonSC itemBar, GameDirectorSC director)
+    {
+        var panel = scene.CreateObject("Buildings", canvas.Transform);
+        panel.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        panel.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.72f) });
+
+        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 1680));
+        Label(scene, card, "Buildings", new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(800, 100), 72, Ink, bold: true);
+        for (int level = 1; level <= GameScene.LevelCount; level++)
+        {
+            int row = (level - 1) / 3, column = (level - 1) % 3;
+            bool alone = level == GameScene.LevelCount && column == 0;
+            var position = new Vector2(alone ? 0 : (column - 1) * 316f, -300f - row * 258f);
+            Entry(scene, card, level, position, director);
+        }
+        Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>One gallery entry, named so that its last two characters are its level.</summary>
+    private static void Entry(Scene scene, GameObject card, int level, Vector2 position, GameDirectorSC director)
+    {
+        var entry = scene.CreateObject("Building" + level.ToString("00", CultureInfo.InvariantCulture), card.Transform);
+        entry.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(300, 246));
+        entry.AddComponent(new UiImage { Color = EntryFill, CornerRadius = 28 });
+
+        var levelText = Label(scene, entry, "", new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(280, 50), 40, Ink, bold: true);
+        var scoreText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 48), 38, Gold, bold: true);
+
+        var picture = scene.CreateObject("Building", entry.Transform);
+        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(160, 136));
+        BuildingPicture(scene, picture, level);
+
+        var locked = scene.CreateObject("NonOpenText", entry.Transform);
+        locked.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(280, 130));
+        locked.AddComponent(new UiText { Text = "?\nLocked", FontSize = 44, Color = Muted });
+
+        var ctrl = entry.AddComponent<BuildingsCtrlSC>();
+        ctrl.gameDirectorSC = director;
+        ctrl.levelText = levelText;
+        ctrl.scoreText = scoreText;
+        ctrl.PrefabObject = picture;
+        ctrl.NonOpenText = locked;
+    }
+
+    /// <summary>
+    /// The building of <paramref name="level"/> seen from the front, drawn with the colours and proportions of its
+    /// 3D model (the interface draws no 3D models inside panels): its pad, then the level's building on it.
+    /// </summary>
+    private static void BuildingPicture(Scene scene, GameObject box, int level)
+    {
+        const float k = 150f;       // reference units per model unit, across
+        const float rise = 70f;     // per model unit of a tower's height, so that the tallest fits its entry
+        const float padTop = 16f;
+        var pad = BlockModels.PadColour(level);
+        Shape(box, scene, new Vector2(0, padTop / 2), new Vector2(150, padTop), pad, 6);
+        switch (level)
+        {
+            case 1:
+                Shape(box, scene, new Vector2(0, padTop + 4), new Vector2(0.5f * k, 8), BlockModels.Accent, 4);
+                Glyph(box, scene, new Vector2(0, padTop + 38), 64, "\u25B2", BlockModels.Hull);
+                break;
+            case 2:
+                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.4f * k, 0.38f * k), BlockModels.Hull, 0.2f * k);
+                Shape(box, scene, new Vector2(-0.1f * k, padTop + 0.22f * k), new Vector2(0.12f * k, 0.1f * k), BlockModels.Glass, 5);
+                break;
+            case 3:
+                Shape(box, scene, new Vector2(-0.17f * k, padTop + 0.17f * k), new Vector2(0.34f * k, 0.33f * k), BlockModels.Hull, 0.17f * k);
+                Shape(box, scene, new Vector2(0.17f * k, padTop + 0.15f * k), new Vector2(0.3f * k, 0.29f * k), BlockModels.Hull, 0.15f * k);
+                Shape(box, scene, new Vector2(0, padTop + 0.1f * k), new Vector2(0.3f * k, 0.08f * k), BlockModels.Accent, 4);
+                break;
+            case 4:
+                Shape(box, scene, new Vector2(0.25f * k, padTop + 0.3f * k), new Vector2(6, 0.6f * k), BlockModels.Hull, 3);
+                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.6f * k, 0.42f * k), BlockModels.Glass, 0.21f * k);
+                break;
+            case 5:
+                Shape(box, scene, new Vector2(0, padTop + 0.08f * k), new Vector2(0.7f * k, 8), BlockModels.Hull, 3);
+                for (int i = 0; i < 3; i++)
+                    Shape(box, scene, new Vector2((-0.25f + i * 0.25f) * k, padTop + 0.3f * k), new Vector2(0.2f * k, 0.3f * k), BlockModels.Glass, 5);
+                break;
+            default:
+                float height = (0.3f + 0.1f * (level - 5)) * rise;
+                float width = (0.5f - 0.02f * (level - 6)) * k;
+                // Even levels are boxes, odd ones cylinders: seen from the front, square or rounded shoulders.
+                Shape(box, scene, new Vector2(0, padTop + height / 2), new Vector2(width, height), BlockModels.Hull, level % 2 == 0 ? 5 : width * 0.2f);
+                Shape(box, scene, new Vector2(0, padTop + height * 0.6f), new Vector2(width + 8, 10), BlockModels.Glass, 4);
+                var cap = level >= 12 ? BlockModels.Accent : pad;
+                if (level >= 10) Glyph(box, scene, new Vector2(0, padTop + height + 14), 40, "\u25B2", cap);
+                else Shape(box, scene, new Vector2(0, padTop + height + 8), new Vector2(width * 0.6f, 24), cap, width * 0.3f);
+                break;
+        }
+    }
+
+    /// <summary>A rounded fill of <paramref name="size"/> centred at <paramref name="centre"/> above the box's bottom edge.</summary>
+    private static void Shape(GameObject box, Scene scene, Vector2 centre, Vector2 size, Color color, float radius)
+    {
+        var shape = scene.CreateObject("Shape", box.Transform);
+        shape.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), centre, size);
+        shape.AddComponent(new UiImage { Color = color, CornerRadius = radius, RaycastTarget = false });
+    }
+
+    private static void Glyph(GameObject box, Scene scene, Vector2 centre, float size, string glyph, Color color)
+    {
+        var shape = scene.CreateObject("Glyph", box.Transform);
+        shape.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), centre, new Vector2(size * 1.4f, size * 1.2f));
+        shape.AddComponent(new UiText { Text = glyph, FontSize = size, Color = color });
+    }
+
+    #endregion
+
+    #region widgets
+
+    private static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rim = scene.CreateObject("CardRim", parent.Transform);
+        rim.AddComponent<UiRect>().Place(anchor, position, size + new Vector2(8, 8));
+        rim.AddComponent(new UiImage { Color = CardEdge, CornerRadius = 52, RaycastTarget = false });
+        var card = scene.CreateObject("Card", parent.Transform);
+        card.AddComponent<UiRect>().Place(anchor, position, size);
+        card.AddComponent(new UiImage { Color = CardFill, CornerRadius = 48 });
+        return card;
+    }
+
+    private static UiButton Button(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<UiRect>().Place(anchor, position, size);
+        obj.AddComponent(new UiImage { Color = color, CornerRadius = 40 });
+        var button = obj.AddComponent<UiButton>();
+        Label(scene, obj, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 52, Color.White, bold: true);
+        return button;
+    }
+
+    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        var label = scene.CreateObject("Label", parent.Transform);
+        label.AddComponent<UiRect>().Place(anchor, position, size);
+        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
+    }
+
+    #endregion
+}
