@@ -17,7 +17,7 @@ public static class ServiceConfig
         {
             SdkKey = "headless-ad-account-key",
             InterstitialUnitId = "headless-interstitial",
-            // The shipped configuration's rewarded unit: the item bar gates on this same unit when nothing is configured.
+            // The shipped configuration's rewarded unit.
             RewardedUnitId = "a3f08c2d9e4b7160",
             BannerUnitId = "headless-banner",
             MrecUnitId = "headless-mrec",
@@ -26,6 +26,12 @@ public static class ServiceConfig
         },
         Attribution = new AttributionConfig { SdkKey = "headless-attribution-key" },
     };
+
+    /// <summary>
+    /// The rewarded unit the game asks for. The ad front loads it and the item bar gates on its readiness, so both
+    /// take it from here.
+    /// </summary>
+    public static string RewardedUnitId(Engine engine) => Of(engine).Ads.RewardedUnitId;
 
     /// <summary>The configuration registered with <paramref name="engine"/>, or <see cref="Unregistered"/>.</summary>
     public static GameConfig Of(Engine engine)

@@ -1,3 +1,4 @@
+using Skyport.Game.Services;
 using Skyport.Game.Configuration;
 using Skyport.Game.Items;
 using Skyport.Platform.Scenes;
@@ -52,7 +53,7 @@ public class ItemGateTests
         Assert.Equal((true, true, true, true), Helping(bar));
 
         // Showing the ad elsewhere spends it: the unit is no longer ready.
-        game.Services.Ads.Rewarded.Show(RewardedUnit.DefaultId);
+        game.Services.Ads.Rewarded.Show(ServiceConfig.Unregistered.Ads.RewardedUnitId);
         game.Host.Step();
         Assert.Equal((false, false, false, false), Helping(bar));
         Assert.True(ItemKit.Interactable(bar.RestartIconImage) && ItemKit.Interactable(bar.BuildIconImage));

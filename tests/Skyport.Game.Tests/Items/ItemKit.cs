@@ -1,3 +1,4 @@
+using Skyport.Game.Services;
 using System.Numerics;
 using Skyport.Game.Configuration;
 using Skyport.Game.Items;
@@ -47,8 +48,8 @@ internal static class ItemKit
         ads.Initialise();
         Assert.True(game.Host.RunUntil(() =>
         {
-            if (!ads.Rewarded.IsReady(RewardedUnit.DefaultId) && ads.FullScreen is null) ads.Rewarded.Load(RewardedUnit.DefaultId);
-            return ads.Rewarded.IsReady(RewardedUnit.DefaultId);
+            if (!ads.Rewarded.IsReady(ServiceConfig.Unregistered.Ads.RewardedUnitId) && ads.FullScreen is null) ads.Rewarded.Load(ServiceConfig.Unregistered.Ads.RewardedUnitId);
+            return ads.Rewarded.IsReady(ServiceConfig.Unregistered.Ads.RewardedUnitId);
         }, 2f));
         game.Host.Step();
     }

@@ -61,8 +61,8 @@ public class PickTests
         Assert.Equal(1, game.CountDebug("ステージブロック削除"));
         Assert.Equal(score, game.Find<ScoreControllerSC>().scoreValue);
         Assert.Equal(coins, game.Find<CoinControllerSC>().coinCount);
-        // Switched off after the use and freed by the countdown within the frame, the ad being still ready.
-        Assert.True(ItemKit.Interactable(bar.OneSelectDestroyButtonIconImage));
+        // The use showed the rewarded ad: the item waits for the unit to load again, then the gate frees it.
+        Assert.True(game.Host.RunUntil(() => ItemKit.Interactable(bar.OneSelectDestroyButtonIconImage), 5f));
     }
 
     [Fact]

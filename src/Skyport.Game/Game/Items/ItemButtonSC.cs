@@ -129,7 +129,7 @@ public sealed class ItemButtonSC : Component
         LevelUpTimerData = LevelUpTimer;
         CleanerTimerData = CleanerTimer;
 
-        adRewardUnitId = RewardedUnit.IdFor(Engine);
+        adRewardUnitId = ServiceConfig.RewardedUnitId(Engine);
         ItemIconDicpalyCheck();
     }
 
