@@ -33,6 +33,27 @@ public static class BlockModels
     /// <summary>Builds the model of <paramref name="level"/> under <paramref name="parent"/>, dimmed by <paramref name="dim"/> (1: normal).</summary>
     public static void Build(Scene scene, Transform parent, int level, float dim)
     {
+        switch (level)
+        {
+            case 1: Buildings.Level01.Build(scene, parent, dim); break;
+            case 2: Buildings.Level02.Build(scene, parent, dim); break;
+            case 3: Buildings.Level03.Build(scene, parent, dim); break;
+            case 4: Buildings.Level04.Build(scene, parent, dim); break;
+            case 5: Buildings.Level05.Build(scene, parent, dim); break;
+            case 6: Buildings.Level06.Build(scene, parent, dim); break;
+            case 7: Buildings.Level07.Build(scene, parent, dim); break;
+            case 8: Buildings.Level08.Build(scene, parent, dim); break;
+            case 9: Buildings.Level09.Build(scene, parent, dim); break;
+            case 10: Buildings.Level10.Build(scene, parent, dim); break;
+            case 11: Buildings.Level11.Build(scene, parent, dim); break;
+            case 12: Buildings.Level12.Build(scene, parent, dim); break;
+            default: Buildings.Level13.Build(scene, parent, dim); break;
+        }
+    }
+
+    /// <summary>The first, simple model of each level: a pad and a building of primitives.</summary>
+    internal static void BuildBasic(Scene scene, Transform parent, int level, float dim)
+    {
         var pad = PadColour(level).Scaled(dim);
         var hull = Hull.Scaled(dim);
         var glass = Glass.Scaled(dim);

@@ -1,0 +1,10 @@
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Art.Buildings;
+
+/// <summary>The level-1 building.</summary>
+internal static class Level01
+{
+    /// <summary>Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal).</summary>
+    public static void Build(Scene scene, Transform parent, float dim) => BlockModels.BuildBasic(scene, parent, 1, dim);
+}

@@ -1,0 +1,10 @@
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Art.Buildings;
+
+/// <summary>The level-10 building.</summary>
+internal static class Level10
+{
+    /// <summary>Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal).</summary>
+    public static void Build(Scene scene, Transform parent, float dim) => BlockModels.BuildBasic(scene, parent, 10, dim);
+}
