@@ -6,6 +6,8 @@ using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
+using static Skyport.Game.Scenes.UiKit;
+
 namespace Skyport.Game.Scenes;
 
 /// <summary>
@@ -20,13 +22,6 @@ public static class EndScreens
     /// </summary>
     public const int CanvasOrder = 10;
 
-    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
-    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
-    private static readonly Color Gold = Color.FromHex(0xFFD55A);
-    private static readonly Color CardFill = Color.FromHex(0x141B36, 0.94f);
-    private static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
-    private static readonly Color Teal = Color.FromHex(0x2BB5A0);
-    private static readonly Color Slate = Color.FromHex(0x4A5677);
 
     /// <summary>Builds both screens and both effects into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, GameOverSC gameOver, GameClearSceneSC gameClear, ScoreControllerSC score, ItemButtonSC itemBar)
@@ -59,9 +54,9 @@ public static class EndScreens
         // Pinned on the card's top edge, clear of the title.
         var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, 0));
 
-        var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 95), new Vector2(520, 130), Teal);
+        var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 95), new Vector2(520, 130), Teal, fontSize: 52);
         sort.Clicked += gameOver.OnclickSortContinue;
-        var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 95), new Vector2(250, 130), Slate);
+        var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 95), new Vector2(250, 130), Slate, fontSize: 52);
         restart.Clicked += itemBar.OnClickReStartConfirmationButton;
 
         display.SetActive(false);
@@ -132,18 +127,6 @@ public static class EndScreens
         return particles;
     }
 
-    private static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        // A thin lighter rim behind the fill reads as an edge at any window size.
-        var rim = scene.CreateObject("CardRim", parent.Transform);
-        rim.AddComponent<UiRect>().Place(anchor, position, size + new Vector2(8, 8));
-        rim.AddComponent(new UiImage { Color = CardEdge, CornerRadius = 52, RaycastTarget = false });
-        var card = scene.CreateObject("Card", parent.Transform);
-        card.AddComponent<UiRect>().Place(anchor, position, size);
-        card.AddComponent(new UiImage { Color = CardFill, CornerRadius = 48 });
-        return card;
-    }
-
     private static GameObject Badge(Scene scene, GameObject card, Vector2 anchor, Vector2 position)
     {
         var badge = scene.CreateObject("HighScoreImage", card.Transform);
@@ -154,20 +137,4 @@ public static class EndScreens
         return badge;
     }
 
-    private static UiButton Button(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var obj = scene.CreateObject(name, parent.Transform);
-        obj.AddComponent<UiRect>().Place(anchor, position, size);
-        obj.AddComponent(new UiImage { Color = color, CornerRadius = 40 });
-        var button = obj.AddComponent<UiButton>();
-        Label(scene, obj, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 50, Color.White, bold: true);
-        return button;
-    }
-
-    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
-    {
-        var label = scene.CreateObject("Label", parent.Transform);
-        label.AddComponent<UiRect>().Place(anchor, position, size);
-        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
-    }
 }

@@ -10,6 +10,8 @@ using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
+using static Skyport.Game.Scenes.UiKit;
+
 namespace Skyport.Game.Scenes;
 
 /// <summary>
@@ -33,16 +35,9 @@ public static class ItemBarUi
     private const float TilePitch = 172f;
     private const float BarCentre = BarBottom + TileHeight / 2f;
 
-    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
-    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
-    private static readonly Color Gold = Color.FromHex(0xFFD55A);
     private static readonly Color Shade = Color.FromHex(0x050814, 0.62f);
-    private static readonly Color CardFill = Color.FromHex(0x141B36, 0.96f);
-    private static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
-    private static readonly Color Teal = Color.FromHex(0x2BB5A0);
-    private static readonly Color Slate = Color.FromHex(0x4A5677);
 
     /// <summary>
     /// Builds the items into <paramref name="scene"/>. <paramref name="itemBar"/> sits on an object of the game's
@@ -385,38 +380,6 @@ public static class ItemBarUi
         var shape = scene.CreateObject("Glyph", box.Transform);
         shape.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), centre, new Vector2(size * 1.4f, size * 1.2f));
         shape.AddComponent(new UiText { Text = glyph, FontSize = size, Color = color });
-    }
-
-    #endregion
-
-    #region widgets
-
-    private static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rim = scene.CreateObject("CardRim", parent.Transform);
-        rim.AddComponent<UiRect>().Place(anchor, position, size + new Vector2(8, 8));
-        rim.AddComponent(new UiImage { Color = CardEdge, CornerRadius = 52, RaycastTarget = false });
-        var card = scene.CreateObject("Card", parent.Transform);
-        card.AddComponent<UiRect>().Place(anchor, position, size);
-        card.AddComponent(new UiImage { Color = CardFill, CornerRadius = 48 });
-        return card;
-    }
-
-    private static UiButton Button(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var obj = scene.CreateObject(name, parent.Transform);
-        obj.AddComponent<UiRect>().Place(anchor, position, size);
-        obj.AddComponent(new UiImage { Color = color, CornerRadius = 40 });
-        var button = obj.AddComponent<UiButton>();
-        Label(scene, obj, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 52, Color.White, bold: true);
-        return button;
-    }
-
-    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, bool bold = false)
-    {
-        var label = scene.CreateObject("Label", parent.Transform);
-        label.AddComponent<UiRect>().Place(anchor, position, size);
-        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
     }
 
     #endregion

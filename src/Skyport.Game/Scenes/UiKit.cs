@@ -1,0 +1,58 @@
+using System.Numerics;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>The game's user-interface palette and the widgets every screen is built from, in reference units.</summary>
+internal static class UiKit
+{
+    /// <summary>Main text.</summary>
+    public static readonly Color Ink = Color.FromHex(0xF4F7FF);
+    /// <summary>Captions and secondary text.</summary>
+    public static readonly Color Muted = Color.FromHex(0xA9B6D6);
+    /// <summary>Scores, coins and the high-score badge.</summary>
+    public static readonly Color Gold = Color.FromHex(0xFFD55A);
+    /// <summary>Card background.</summary>
+    public static readonly Color CardFill = Color.FromHex(0x141B36, 0.95f);
+    /// <summary>Card rim.</summary>
+    public static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
+    /// <summary>Buttons that go ahead (Yes, Sort & continue).</summary>
+    public static readonly Color Teal = Color.FromHex(0x2BB5A0);
+    /// <summary>Buttons that go back (No, Cancel, Restart).</summary>
+    public static readonly Color Slate = Color.FromHex(0x4A5677);
+
+    /// <summary>A rounded card with a thin lighter rim, which reads as an edge at any window size.</summary>
+    public static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rim = scene.CreateObject("CardRim", parent.Transform);
+        rim.AddComponent<UiRect>().Place(anchor, position, size + new Vector2(8, 8));
+        rim.AddComponent(new UiImage { Color = CardEdge, CornerRadius = 52, RaycastTarget = false });
+        var card = scene.CreateObject("Card", parent.Transform);
+        card.AddComponent<UiRect>().Place(anchor, position, size);
+        card.AddComponent(new UiImage { Color = CardFill, CornerRadius = 48 });
+        return card;
+    }
+
+    /// <summary>A rounded button with a bold white caption.</summary>
+    public static UiButton Button(Scene scene, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, float fontSize = 50)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        obj.AddComponent<UiRect>().Place(anchor, position, size);
+        obj.AddComponent(new UiImage { Color = color, CornerRadius = 40 });
+        var button = obj.AddComponent<UiButton>();
+        Label(scene, obj, caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, Color.White, bold: true);
+        return button;
+    }
+
+    /// <summary>A text in its own rect.</summary>
+    public static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        bool bold = false)
+    {
+        var label = scene.CreateObject("Label", parent.Transform);
+        label.AddComponent<UiRect>().Place(anchor, position, size);
+        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
+    }
+}
