@@ -29,23 +29,8 @@ public sealed class OneSelectDestroySC : Component
     /// <summary>The tap on the selection surface: removes the nearest block under the pointer, if any.</summary>
     public void OnClickSOneSelectDestory()
     {
-        var camera = Scene.MainCamera;
-        if (camera is null) return;
-        var ray = camera.ScreenPointToRay(Engine.Input.PointerPosition);
-        Engine.Physics.RaycastAll(ray, hits);
-        rayHitObject.Clear();
-        foreach (var hit in hits) rayHitObject.Add(hit.GameObject);
-
-        int n = rayHitObject.Count;
-        if (n < 2) return;
-        // Hits come farthest first: from the last entry backwards the nearest object is met first.
-        for (int i = n - 1; i >= 0; i--)
-        {
-            var candidate = rayHitObject[i];
-            if (candidate.CompareTag("Wall") || candidate.CompareTag("GroundBlock")) continue;
-            Remove(candidate);
-            return;
-        }
+        var block = TapPick.Block(this, hits, rayHitObject);
+        if (block is not null) Remove(block);
     }
 
     private void Remove(GameObject block)
