@@ -23,6 +23,6 @@ internal static class Level09
         kit.Part(PrimitiveMesh.Cylinder, new Vector3(0.2f, 0.78f, -0.1f), new Vector3(0.36f, 0.04f, 0.36f), BlockModels.Glass, dishTurn);
         kit.Part(PrimitiveMesh.Cone, new Vector3(0.24f, 0.82f, -0.14f), new Vector3(0.06f, 0.12f, 0.06f), BlockModels.Hull, dishTurn);
         kit.Part(PrimitiveMesh.Cone, new Vector3(0.05f, 1.29f, 0.05f), new Vector3(0.1f, 0.32f, 0.1f), BlockModels.Hull);
-        kit.Part(PrimitiveMesh.Sphere, new Vector3(0.05f, 1.46f, 0.05f), new Vector3(0.07f, 0.07f, 0.07f), ArtDirection.Signal, glow: 0.6f);
+        kit.Part(PrimitiveMesh.Sphere, new Vector3(0.05f, 1.46f, 0.05f), new Vector3(0.07f, 0.07f, 0.07f), ArtDirection.Signal);
     }
 }

@@ -19,7 +19,7 @@ internal static class Level12
         kit.Part(PrimitiveMesh.Box, new Vector3(0.1f, 0.24f, -0.2f), new Vector3(0.16f, 0.18f, 0.12f), BlockModels.Hull);
         kit.Part(PrimitiveMesh.Cylinder, new Vector3(0, 0.62f, 0), new Vector3(0.16f, 1f, 0.16f), BlockModels.Hull);
         // Translucent so the skyline shows through; drawn after the opaque parts by the renderer.
-        kit.Part(PrimitiveMesh.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.78f, 0.86f, 0.78f), BlockModels.Glass with { A = 0.42f });
+        kit.Part(PrimitiveMesh.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.8f, 0.6f, 0.8f), BlockModels.Glass with { A = 0.42f });
         kit.Part(PrimitiveMesh.Torus, new Vector3(0, 0.17f, 0), new Vector3(0.82f, 0.08f, 0.82f), ArtDirection.Glow, glow: 0.6f);
         kit.Part(PrimitiveMesh.Torus, new Vector3(0, 0.98f, 0), new Vector3(0.3f, 0.06f, 0.3f), ArtDirection.Glow, glow: 0.8f);
         kit.Part(PrimitiveMesh.Sphere, new Vector3(0, 1.14f, 0), new Vector3(0.16f, 0.16f, 0.16f), BlockModels.Glass, glow: 0.5f);
