@@ -27,6 +27,7 @@ public static class BootScene
         camera.Transform.Position = centre + new Vector3(7f, 7.5f, -7f);
         camera.Transform.Rotation = Mathf.LookRotation(centre - camera.Transform.Position);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5.6f, NearClipPlane = 0.1f, FarClipPlane = 60f, BackgroundColor = Color.FromHex(0x0B1026) });
+        Presentation.CameraAndSky.Install(scene);
 
         var pad = scene.CreateObject("LandingPad");
         BlockModels.Build(scene, pad.Transform, 1, 1f);

@@ -42,6 +42,7 @@ public static class GameScene
     {
         scene.SkyMaterial = new Material("Skybox/Stars");
         BuildCamera(scene);
+        Presentation.CameraAndSky.Install(scene);
 
         var ground = BuildGround(scene);
         var walls = BuildWalls(scene);
