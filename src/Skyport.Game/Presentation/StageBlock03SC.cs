@@ -1,0 +1,92 @@
+using System.Numerics;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Tweening;
+
+namespace Skyport.Game.Presentation;
+
+/// <summary>Walks the level-3 model's three pilots between its two pods and its ship.</summary>
+public sealed class StageBlock03SC : Component
+{
+    /// <summary>The first walker.</summary>
+    public GameObject SpacecraftPilot = null!;
+
+    /// <summary>The second walker.</summary>
+    public GameObject SpacecraftPilot2 = null!;
+
+    /// <summary>The third walker.</summary>
+    public GameObject SpacecraftPilot3 = null!;
+
+    /// <summary>Landmark: the ship.</summary>
+    public GameObject spaceShip = null!;
+
+    /// <summary>Landmark: the first pod.</summary>
+    public GameObject spacePot = null!;
+
+    /// <summary>Landmark: the second pod.</summary>
+    public GameObject spacePot2 = null!;
+
+    private Animator? animator;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
+        {
+            animator = pilot.GetComponent<Animator>();
+            animator?.SetBool(DecorWalk.MoveFlag, true);
+        }
+        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        {
+            SpacecraftPilotMove();
+            SpacecraftPilotMove2();
+            SpacecraftPilotMove3();
+        });
+    }
+
+    /// <summary>One run of the first pilot: first pod to the second and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        var pot = spacePot.Transform.LocalPosition;
+        var pot2 = spacePot2.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [pot + new Vector3(0f, 0.05f, -0.1f), pot + new Vector3(-0.1f, 0.03f, -0.6f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f)],
+            [pot2 + new Vector3(0f, 0.05f, 0f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot + new Vector3(-0.1f, 0.03f, -0.6f), pot + new Vector3(0f, 0.05f, 0f)],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+    }
+
+    /// <summary>One run of the second pilot: second pod to the ship and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove2()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        var pot2 = spacePot2.Transform.LocalPosition;
+        var ship = spaceShip.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(-0.2f, 0.05f, -0.1f), ship],
+            [ship, pot2 + new Vector3(-0.2f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f)],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+    }
+
+    /// <summary>One run of the third pilot: ship to the first pod and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove3()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        var pot = spacePot.Transform.LocalPosition;
+        var ship = spaceShip.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f)],
+            [pot + new Vector3(0f, 0.05f, 0f), ship],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
+    }
+}

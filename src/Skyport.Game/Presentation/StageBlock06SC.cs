@@ -1,0 +1,90 @@
+using System.Numerics;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Tweening;
+
+namespace Skyport.Game.Presentation;
+
+/// <summary>Walks the level-6 model's pilots between its pods, out and back, and round its landmark.</summary>
+public sealed class StageBlock06SC : Component
+{
+    /// <summary>The first walker.</summary>
+    public GameObject SpacecraftPilot = null!;
+
+    /// <summary>The second walker.</summary>
+    public GameObject SpacecraftPilot2 = null!;
+
+    /// <summary>The third walker.</summary>
+    public GameObject SpacecraftPilot3 = null!;
+
+    /// <summary>Landmark: the first pod.</summary>
+    public GameObject spacePot = null!;
+
+    /// <summary>Landmark: the second pod.</summary>
+    public GameObject spacePot2 = null!;
+
+    /// <summary>Landmark: the model's main building.</summary>
+    public GameObject sb = null!;
+
+    private Animator? animator;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
+        {
+            animator = pilot.GetComponent<Animator>();
+            animator?.SetBool(DecorWalk.MoveFlag, true);
+        }
+        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        {
+            SpacecraftPilotMove();
+            SpacecraftPilotMove2();
+            SpacecraftPilotMove3();
+        });
+    }
+
+    /// <summary>One run of the first pilot: first pod to the second and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        var pot = spacePot.Transform.LocalPosition;
+        var pot2 = spacePot2.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [pot + new Vector3(0f, 0f, -0.1f), pot + new Vector3(-0.3f, 0f, -0.2f), pot2],
+            [pot2, pot + new Vector3(-0.1f, 0f, -0.2f), pot],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+    }
+
+    /// <summary>One run of the second pilot: a step of 0.1 to 0.5 forward and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove2()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        float d = Engine.Random.Range(0.1f, 0.5f);
+        var here = SpacecraftPilot2.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [here + new Vector3(0, 0, d), here],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+    }
+
+    /// <summary>One run of the third pilot: in front of the main building and behind it; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove3()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        var landmark = sb.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [landmark + new Vector3(0f, 0.03f, -0.1f)],
+            [landmark + new Vector3(0f, 0.03f, 0.1f)],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
+    }
+}

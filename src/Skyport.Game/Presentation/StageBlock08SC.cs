@@ -1,0 +1,65 @@
+using System.Numerics;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Tweening;
+
+namespace Skyport.Game.Presentation;
+
+/// <summary>Walks two of the level-8 model's pilots out and back; the third walks on the spot.</summary>
+public sealed class StageBlock08SC : Component
+{
+    /// <summary>The first walker.</summary>
+    public GameObject SpacecraftPilot = null!;
+
+    /// <summary>The second walker.</summary>
+    public GameObject SpacecraftPilot2 = null!;
+
+    /// <summary>The third walker.</summary>
+    public GameObject SpacecraftPilot3 = null!;
+
+    private Animator? animator;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
+        {
+            animator = pilot.GetComponent<Animator>();
+            animator?.SetBool(DecorWalk.MoveFlag, true);
+        }
+        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        {
+            SpacecraftPilotMove();
+            SpacecraftPilotMove2();
+        });
+    }
+
+    /// <summary>One run of the first pilot: a step of 0.1 to 0.8 aside and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        float d = Engine.Random.Range(0.1f, 0.8f);
+        var here = SpacecraftPilot.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [here + new Vector3(-d, 0, 0), here],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+    }
+
+    /// <summary>One run of the second pilot: a step of 0.1 to 0.5 forward and back; starts itself again when it ends.</summary>
+    public void SpacecraftPilotMove2()
+    {
+        int wait = DecorWalk.DrawWait(this);
+        int move = DecorWalk.DrawMove(this);
+        float d = Engine.Random.Range(0.1f, 0.5f);
+        var here = SpacecraftPilot2.Transform.LocalPosition;
+        Vector3[][] paths =
+        [
+            [here + new Vector3(0, 0, d), here],
+        ];
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+    }
+}
