@@ -5,9 +5,8 @@ using Skyport.Platform.Scenes;
 namespace Skyport.Game.Art;
 
 /// <summary>
-/// The building model of each level, built from primitives: a landing pad whose colour follows the level
-/// family, and a building that grows in height and detail with the level. The dark variant is the same
-/// model in dimmed colours.
+/// The building model of each level (one builder per level in Buildings/, see ArtDirection for the rules they keep),
+/// and the base palette they share. The dark variant is the same model in dimmed colours.
 /// </summary>
 public static class BlockModels
 {
@@ -49,58 +48,5 @@ public static class BlockModels
             case 12: Buildings.Level12.Build(scene, parent, dim); break;
             default: Buildings.Level13.Build(scene, parent, dim); break;
         }
-    }
-
-    /// <summary>The first, simple model of each level: a pad and a building of primitives.</summary>
-    internal static void BuildBasic(Scene scene, Transform parent, int level, float dim)
-    {
-        var pad = PadColour(level).Scaled(dim);
-        var hull = Hull.Scaled(dim);
-        var glass = Glass.Scaled(dim);
-        var accent = Accent.Scaled(dim);
-
-        Part(scene, parent, PrimitiveMesh.Box, new Vector3(0, 0.05f, 0), new Vector3(0.86f, 0.1f, 0.86f), pad);
-        switch (level)
-        {
-            case 1: // a landing pad with a small ship
-                Part(scene, parent, PrimitiveMesh.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.5f, 0.04f, 0.5f), accent);
-                Part(scene, parent, PrimitiveMesh.Cone, new Vector3(0, 0.3f, 0), new Vector3(0.2f, 0.32f, 0.2f), hull);
-                break;
-            case 2: // one pod
-                Part(scene, parent, PrimitiveMesh.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.4f, 0.36f, 0.4f), hull);
-                Part(scene, parent, PrimitiveMesh.Cylinder, new Vector3(0, 0.3f, -0.2f), new Vector3(0.12f, 0.1f, 0.12f), glass);
-                break;
-            case 3: // two pods
-                Part(scene, parent, PrimitiveMesh.Sphere, new Vector3(-0.17f, 0.26f, 0), new Vector3(0.34f, 0.32f, 0.34f), hull);
-                Part(scene, parent, PrimitiveMesh.Sphere, new Vector3(0.17f, 0.26f, 0.05f), new Vector3(0.3f, 0.28f, 0.3f), hull);
-                Part(scene, parent, PrimitiveMesh.Box, new Vector3(0, 0.2f, 0), new Vector3(0.3f, 0.08f, 0.1f), accent);
-                break;
-            case 4: // a dome with an antenna
-                Part(scene, parent, PrimitiveMesh.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.6f, 0.44f, 0.6f), glass);
-                Part(scene, parent, PrimitiveMesh.Cylinder, new Vector3(0.25f, 0.45f, 0.25f), new Vector3(0.04f, 0.5f, 0.04f), hull);
-                break;
-            case 5: // solar farm
-                for (int i = 0; i < 3; i++)
-                    Part(scene, parent, PrimitiveMesh.Box, new Vector3(-0.25f + i * 0.25f, 0.22f, 0), new Vector3(0.2f, 0.03f, 0.6f), glass);
-                Part(scene, parent, PrimitiveMesh.Box, new Vector3(0, 0.14f, 0), new Vector3(0.7f, 0.06f, 0.06f), hull);
-                break;
-            default: // towers, taller and more detailed with the level
-                float height = 0.3f + 0.1f * (level - 5);
-                float width = 0.5f - 0.02f * (level - 6);
-                Part(scene, parent, level % 2 == 0 ? PrimitiveMesh.Box : PrimitiveMesh.Cylinder,
-                    new Vector3(0, 0.1f + height / 2, 0), new Vector3(width, height, width), hull);
-                Part(scene, parent, PrimitiveMesh.Cylinder, new Vector3(0, 0.1f + height * 0.6f, 0), new Vector3(width + 0.04f, 0.06f, width + 0.04f), glass);
-                Part(scene, parent, level >= 10 ? PrimitiveMesh.Cone : PrimitiveMesh.Sphere,
-                    new Vector3(0, 0.1f + height + 0.08f, 0), new Vector3(width * 0.6f, 0.22f, width * 0.6f), level >= 12 ? accent : pad);
-                break;
-        }
-    }
-
-    private static void Part(Scene scene, Transform parent, PrimitiveMesh mesh, Vector3 localPosition, Vector3 size, Color color)
-    {
-        var part = scene.CreateObject(mesh.ToString(), parent);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = size;
-        part.AddComponent(new MeshRenderer { Mesh = mesh, Color = color });
     }
 }
