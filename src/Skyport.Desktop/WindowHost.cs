@@ -34,6 +34,7 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
+        WindowIcon.Apply();
         try
         {
             FitToMonitor(requested);

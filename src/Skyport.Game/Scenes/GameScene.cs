@@ -135,8 +135,20 @@ public static class GameScene
             tile.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
             tile.Transform.LocalScale = new Vector3(0.96f, 0.12f, 0.96f);
             tile.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = (x + z) % 2 == 0 ? Color.FromHex(0x3A4A6B) : Color.FromHex(0x34425F) });
+            // The cell's column of rock: side by side the columns read as the floating platform's edge, and they
+            // follow their cells through the intro.
+            var rock = scene.CreateObject("Rock", cell.Transform);
+            rock.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
+            rock.Transform.LocalScale = new Vector3(1f, 0.6f, 1f);
+            rock.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = Color.FromHex(0x2A2F4A) });
             cells[i] = cell;
         }
+        // The underside of the floating platform.
+        var keel = scene.CreateObject("PlatformKeel", root.Transform);
+        keel.Transform.Position = new Vector3(1.5f, -1.55f, 1.5f);
+        keel.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        keel.Transform.LocalScale = new Vector3(4.6f, 1.7f, 4.6f);
+        keel.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cone, Color = Color.FromHex(0x3B2F4F) });
         return cells;
     }
 
