@@ -40,4 +40,35 @@ internal static class DecorWalk
         }
         return sequence.BindTo(owner.GameObject).OnComplete(again);
     }
+
+    /// <summary>
+    /// The appear step: the owner's object shown at 0.8 of its size, grown to full size in 0.1 s (bound to it);
+    /// <paramref name="appeared"/> runs when it has grown.
+    /// </summary>
+    public static void Appear(Component owner, Action appeared)
+    {
+        owner.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        owner.Scene.Tweens.ScaleLocal(owner.Transform, Vector3.One, 0.1f).BindTo(owner.GameObject).OnComplete(appeared);
+    }
+
+    /// <summary>A walk out to <paramref name="landmark"/>'s front and on to its back, one path each.</summary>
+    public static Vector3[][] AroundLandmark(Vector3 landmark) =>
+    [
+        [landmark + new Vector3(0f, 0.03f, -0.1f)],
+        [landmark + new Vector3(0f, 0.03f, 0.1f)],
+    ];
+
+    /// <summary>From the second pod to the ship, and back into the pod.</summary>
+    public static Vector3[][] SecondPodToShip(Vector3 pot2, Vector3 ship) =>
+    [
+        [pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(-0.2f, 0.05f, -0.1f), ship],
+        [ship, pot2 + new Vector3(-0.2f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f)],
+    ];
+
+    /// <summary>From beside the ship to the first pod, and back to the ship.</summary>
+    public static Vector3[][] ShipToFirstPod(Vector3 ship, Vector3 pot) =>
+    [
+        [ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f)],
+        [pot + new Vector3(0f, 0.05f, 0f), ship],
+    ];
 }

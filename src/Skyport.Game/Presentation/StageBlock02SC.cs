@@ -22,8 +22,7 @@ public sealed class StageBlock02SC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        DecorWalk.Appear(this, () =>
         {
             SpacecraftPiloMove();
             animator = SpacecraftPilot.GetComponent<Animator>();

@@ -36,8 +36,7 @@ public sealed class StageBlock04SC : Component
             animator = pilot.GetComponent<Animator>();
             animator?.SetBool(DecorWalk.MoveFlag, true);
         }
-        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();
             SpacecraftPilotMove2();
@@ -65,13 +64,7 @@ public sealed class StageBlock04SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var pot2 = spacePot2.Transform.LocalPosition;
-        var ship = spaceShip.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(-0.2f, 0.05f, -0.1f), ship],
-            [ship, pot2 + new Vector3(-0.2f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f)],
-        ];
+        var paths = DecorWalk.SecondPodToShip(spacePot2.Transform.LocalPosition, spaceShip.Transform.LocalPosition);
         DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
     }
 
@@ -80,13 +73,7 @@ public sealed class StageBlock04SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var pot = spacePot.Transform.LocalPosition;
-        var ship = spaceShip.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f)],
-            [pot + new Vector3(0f, 0.05f, 0f), ship],
-        ];
+        var paths = DecorWalk.ShipToFirstPod(spaceShip.Transform.LocalPosition, spacePot.Transform.LocalPosition);
         DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
     }
 }

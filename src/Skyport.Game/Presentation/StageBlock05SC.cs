@@ -45,8 +45,7 @@ public sealed class StageBlock05SC : Component
             animator = pilot.GetComponent<Animator>();
             animator?.SetBool(DecorWalk.MoveFlag, true);
         }
-        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();
             SpacecraftPilotMove2();
@@ -92,12 +91,7 @@ public sealed class StageBlock05SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var landmark = sb.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [landmark + new Vector3(0f, 0.03f, -0.1f)],
-            [landmark + new Vector3(0f, 0.03f, 0.1f)],
-        ];
+        var paths = DecorWalk.AroundLandmark(sb.Transform.LocalPosition);
         DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
     }
 }

@@ -27,8 +27,7 @@ public sealed class StageBlock08SC : Component
             animator = pilot.GetComponent<Animator>();
             animator?.SetBool(DecorWalk.MoveFlag, true);
         }
-        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-        Scene.Tweens.ScaleLocal(Transform, Vector3.One, 0.1f).BindTo(GameObject).OnComplete(() =>
+        DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();
             SpacecraftPilotMove2();
