@@ -78,6 +78,18 @@ internal sealed unsafe class MeshPass : IDisposable
         DrawnLastFrame = drawn;
     }
 
+    /// <summary>
+    /// Draws the enabled renderers of <paramref name="models"/> whatever their objects' active state (a pictured
+    /// model is kept inactive), opaque first; call inside 3D mode.
+    /// </summary>
+    public void DrawModel(List<MeshRenderer> models)
+    {
+        for (int i = 0; i < models.Count; i++)
+            if (models[i].Enabled && models[i].Color.A >= 0.999f) DrawOne(models[i]);
+        for (int i = 0; i < models.Count; i++)
+            if (models[i].Enabled && models[i].Color.A < 0.999f && models[i].Color.A > 0f) DrawOne(models[i]);
+    }
+
     private void DrawOne(MeshRenderer r)
     {
         var kind = r.Mesh;

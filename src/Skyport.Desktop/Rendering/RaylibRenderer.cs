@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticlePass particles = new();
     private readonly TextMeshPass texts3D = new();
     private readonly UiPass ui = new();
+    private readonly ModelViewPass views = new();
     private readonly AdPainter adPainter = new();
     private readonly TextPainter text = new();
     private string? screenshotPath;
@@ -36,6 +37,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => particles.DrawnLastFrame;
+
+    /// <summary>Pictures of model views rendered so far; each view renders once per pixel size.</summary>
+    public int ModelViewsRendered => views.RenderCount;
 
     /// <summary>Creates the GPU resources (meshes, shaders, fonts); call once, after the window exists.</summary>
     public void Load()
@@ -60,6 +64,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!loaded) return;
         loaded = false;
         sky.Dispose();
+        views.Dispose();
         meshes.Dispose();
         particles.Dispose();
         text.Dispose();
@@ -72,10 +77,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!ReferenceEquals(scene, lastScene))
         {
             particles.Clear();
+            views.Clear();
             lastScene = scene;
         }
         int width = engine.Screen.Width, height = engine.Screen.Height;
         var camera = scene.MainCamera;
+
+        // Before anything of this frame is drawn: the pictures switch the render target, and the frame's own
+        // state (viewport, projection, clip planes) is then set up after them as usual.
+        views.Prepare(engine, scene, meshes);
 
         var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
         Raylib.ClearBackground(WorldSpace.ToRaylib(background));
@@ -95,7 +105,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             texts3D.Draw(scene, camera, view, text, width, height);
         }
 
-        ui.Draw(engine, scene, text);
+        ui.Draw(engine, scene, text, views);
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);

@@ -5,13 +5,16 @@ using Skyport.Platform.UI;
 
 namespace Skyport.Desktop.Rendering;
 
-/// <summary>Draws the user interface in the engine's draw order: images as (rounded) fills, texts in the TTF faces.</summary>
+/// <summary>
+/// Draws the user interface in the engine's draw order: images as (rounded) fills, texts in the TTF faces, model
+/// views as their pictures.
+/// </summary>
 internal sealed class UiPass
 {
     private readonly List<UiElement> elements = new();
 
     /// <summary>Draws every element of the scene's canvases.</summary>
-    public void Draw(Engine engine, Scene scene, TextPainter painter)
+    public void Draw(Engine engine, Scene scene, TextPainter painter, ModelViewPass views)
     {
         elements.Clear();
         engine.UI.CollectDrawList(scene, elements);
@@ -29,6 +32,11 @@ internal sealed class UiPass
                     break;
                 case UiText text:
                     painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
+                    break;
+                case UiModelView view when views.TryGet(view, out var picture):
+                    // Render textures come out upside down: a negative source height flips them back.
+                    var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+                    Raylib.DrawTexturePro(picture, source, box.ToRaylib(), System.Numerics.Vector2.Zero, 0f, color);
                     break;
             }
         }

@@ -39,6 +39,9 @@ public static class ItemBarUi
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
 
+    /// <summary>Where the gallery's inactive models are kept, well away from the board.</summary>
+    public static readonly Vector3 ModelHolderPosition = new(0f, -500f, 0f);
+
     /// <summary>
     /// Builds the items into <paramref name="scene"/>. <paramref name="itemBar"/> sits on an object of the game's
     /// canvas; the bar's buttons go below it, the coin counter beside it.
@@ -280,13 +283,17 @@ public static class ItemBarUi
         panel.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.72f) });
 
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 1680));
+        // The pictured models live under one inactive holder far below the board: the 3D pass never draws them.
+        var holder = scene.CreateObject("GalleryModels");
+        holder.Transform.Position = ModelHolderPosition;
+        holder.SetActive(false);
         Label(scene, card, "Buildings", new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(800, 100), 72, Ink, bold: true);
         for (int level = 1; level <= GameScene.LevelCount; level++)
         {
             int row = (level - 1) / 3, column = (level - 1) % 3;
             bool alone = level == GameScene.LevelCount && column == 0;
             var position = new Vector2(alone ? 0 : (column - 1) * 316f, -300f - row * 258f);
-            Entry(scene, card, level, position, director);
+            Entry(scene, card, holder, level, position, director);
         }
         Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
         panel.SetActive(false);
@@ -294,7 +301,7 @@ public static class ItemBarUi
     }
 
     /// <summary>One gallery entry, named so that its last two characters are its level.</summary>
-    private static void Entry(Scene scene, GameObject card, int level, Vector2 position, GameDirectorSC director)
+    private static void Entry(Scene scene, GameObject card, GameObject holder, int level, Vector2 position, GameDirectorSC director)
     {
         var entry = scene.CreateObject("Building" + level.ToString("00", CultureInfo.InvariantCulture), card.Transform);
         entry.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(300, 246));
@@ -303,9 +310,15 @@ public static class ItemBarUi
         var levelText = Label(scene, entry, "", new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(280, 50), 40, Ink, bold: true);
         var scoreText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 48), 38, Gold, bold: true);
 
+        var model = scene.CreateObject("Model" + level.ToString("00", CultureInfo.InvariantCulture), holder.Transform);
+        // Side by side, so that no model's bounds reach into another's.
+        model.Transform.LocalPosition = new Vector3(level * 4f, 0f, 0f);
+        BlockModels.Build(scene, model.Transform, level, 1f);
+
         var picture = scene.CreateObject("Building", entry.Transform);
-        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(160, 136));
-        BuildingPicture(scene, picture, level);
+        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(240, 130));
+        // Seen as on the board: from +x, above and -z.
+        picture.AddComponent(new UiModelView { Model = model, Yaw = 45f, Pitch = 30f });
 
         var locked = scene.CreateObject("NonOpenText", entry.Transform);
         locked.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(280, 130));
@@ -317,69 +330,6 @@ public static class ItemBarUi
         ctrl.scoreText = scoreText;
         ctrl.PrefabObject = picture;
         ctrl.NonOpenText = locked;
-    }
-
-    /// <summary>
-    /// The building of <paramref name="level"/> seen from the front, drawn with the colours and proportions of its
-    /// 3D model (the interface draws no 3D models inside panels): its pad, then the level's building on it.
-    /// </summary>
-    private static void BuildingPicture(Scene scene, GameObject box, int level)
-    {
-        const float k = 150f;       // reference units per model unit, across
-        const float rise = 70f;     // per model unit of a tower's height, so that the tallest fits its entry
-        const float padTop = 16f;
-        var pad = BlockModels.PadColour(level);
-        Shape(box, scene, new Vector2(0, padTop / 2), new Vector2(150, padTop), pad, 6);
-        switch (level)
-        {
-            case 1:
-                Shape(box, scene, new Vector2(0, padTop + 4), new Vector2(0.5f * k, 8), BlockModels.Accent, 4);
-                Glyph(box, scene, new Vector2(0, padTop + 38), 64, "\u25B2", BlockModels.Hull);
-                break;
-            case 2:
-                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.4f * k, 0.38f * k), BlockModels.Hull, 0.2f * k);
-                Shape(box, scene, new Vector2(-0.1f * k, padTop + 0.22f * k), new Vector2(0.12f * k, 0.1f * k), BlockModels.Glass, 5);
-                break;
-            case 3:
-                Shape(box, scene, new Vector2(-0.17f * k, padTop + 0.17f * k), new Vector2(0.34f * k, 0.33f * k), BlockModels.Hull, 0.17f * k);
-                Shape(box, scene, new Vector2(0.17f * k, padTop + 0.15f * k), new Vector2(0.3f * k, 0.29f * k), BlockModels.Hull, 0.15f * k);
-                Shape(box, scene, new Vector2(0, padTop + 0.1f * k), new Vector2(0.3f * k, 0.08f * k), BlockModels.Accent, 4);
-                break;
-            case 4:
-                Shape(box, scene, new Vector2(0.25f * k, padTop + 0.3f * k), new Vector2(6, 0.6f * k), BlockModels.Hull, 3);
-                Shape(box, scene, new Vector2(0, padTop + 0.2f * k), new Vector2(0.6f * k, 0.42f * k), BlockModels.Glass, 0.21f * k);
-                break;
-            case 5:
-                Shape(box, scene, new Vector2(0, padTop + 0.08f * k), new Vector2(0.7f * k, 8), BlockModels.Hull, 3);
-                for (int i = 0; i < 3; i++)
-                    Shape(box, scene, new Vector2((-0.25f + i * 0.25f) * k, padTop + 0.3f * k), new Vector2(0.2f * k, 0.3f * k), BlockModels.Glass, 5);
-                break;
-            default:
-                float height = (0.3f + 0.1f * (level - 5)) * rise;
-                float width = (0.5f - 0.02f * (level - 6)) * k;
-                // Even levels are boxes, odd ones cylinders: seen from the front, square or rounded shoulders.
-                Shape(box, scene, new Vector2(0, padTop + height / 2), new Vector2(width, height), BlockModels.Hull, level % 2 == 0 ? 5 : width * 0.2f);
-                Shape(box, scene, new Vector2(0, padTop + height * 0.6f), new Vector2(width + 8, 10), BlockModels.Glass, 4);
-                var cap = level >= 12 ? BlockModels.Accent : pad;
-                if (level >= 10) Glyph(box, scene, new Vector2(0, padTop + height + 14), 40, "\u25B2", cap);
-                else Shape(box, scene, new Vector2(0, padTop + height + 8), new Vector2(width * 0.6f, 24), cap, width * 0.3f);
-                break;
-        }
-    }
-
-    /// <summary>A rounded fill of <paramref name="size"/> centred at <paramref name="centre"/> above the box's bottom edge.</summary>
-    private static void Shape(GameObject box, Scene scene, Vector2 centre, Vector2 size, Color color, float radius)
-    {
-        var shape = scene.CreateObject("Shape", box.Transform);
-        shape.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), centre, size);
-        shape.AddComponent(new UiImage { Color = color, CornerRadius = radius, RaycastTarget = false });
-    }
-
-    private static void Glyph(GameObject box, Scene scene, Vector2 centre, float size, string glyph, Color color)
-    {
-        var shape = scene.CreateObject("Glyph", box.Transform);
-        shape.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), centre, new Vector2(size * 1.4f, size * 1.2f));
-        shape.AddComponent(new UiText { Text = glyph, FontSize = size, Color = color });
     }
 
     #endregion

@@ -1,5 +1,9 @@
+using Skyport.Game.Art;
 using Skyport.Game.Items;
 using Skyport.Game.Scenes;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
 
 namespace Skyport.Game.Tests.Items;
 
@@ -67,5 +71,36 @@ public class GalleryTests
         var bar = ItemKit.Bar(game);
         ItemKit.Tap(game, bar.RestartIconImage);
         Assert.True(bar.ReStartConfirmationButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_unlocked_entry_pictures_its_own_level_model_kept_out_of_the_3D_pass()
+    {
+        var game = ItemKit.Started(ItemKit.Board(GameScene.LevelCount, new BlockAt(0, 0, 1)), adReady: false);
+        Open(game);
+
+        var models = new HashSet<GameObject>();
+        foreach (var (level, entry) in Entries(game))
+        {
+            Assert.True(Unlocked(entry));
+            var view = entry.PrefabObject.GetComponent<UiModelView>();
+            Assert.NotNull(view);
+            Assert.False(view.RaycastTarget);
+            var model = view.Model!;
+            Assert.True(models.Add(model), $"level {level} shares its model");
+            Assert.False(model.ActiveInHierarchy);
+
+            // The same tree the board builds for this level: the same meshes in the same colours, in order.
+            var expected = game.Host.Scene.CreateObject("Expected");
+            expected.SetActive(false);
+            BlockModels.Build(game.Host.Scene, expected.Transform, level, 1f);
+            var want = expected.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (r.Mesh, r.Color)).ToList();
+            var got = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (r.Mesh, r.Color)).ToList();
+            Assert.NotEmpty(got);
+            Assert.Equal(want, got);
+            game.Host.Scene.Destroy(expected);
+        }
+        // No gallery model is drawn by the 3D pass.
+        Assert.All(models, m => Assert.All(m.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.False(r.IsActiveAndEnabled)));
     }
 }
