@@ -21,17 +21,26 @@ internal static class GameSession
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        DataFolderLock? folderLock = null;
         FileLogSink fileLog;
         try
         {
+            folderLock = DataFolderLock.TryAcquire(dataDirectory);
+            if (folderLock is null)
+            {
+                stderr.WriteLine($"skyport: another Skyport is already running on the data directory '{dataDirectory}'; close it first");
+                return CannotStart;
+            }
             fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            folderLock?.Dispose();
             stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}");
             return CannotStart;
         }
 
+        using (folderLock)
         using (fileLog)
         {
             ILogSink[] sinks = [new ConsoleLogSink(options.Verbose), fileLog];

@@ -97,3 +97,34 @@ public class ChildProcessTests
         Assert.Equal((100, 460, 400, 660), DemoScene.Pointer(folder["data"]));
     }
 }
+
+/// <summary>Two games never share one save; a killed game does not keep the next one out.</summary>
+public class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_is_refused_and_a_killed_game_leaves_no_stale_lock()
+    {
+        using var folder = new TempFolder();
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        var quit = folder.Write("quit.txt", "0.1 quit\n");
+
+        using var first = SkyportProcess.Start(["--headless", "--data-dir", folder["data"]]);
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), first.Output);
+
+        using (var second = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", quit]))
+        {
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)), second.Output);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("already running on the data directory", second.Stderr);
+            Assert.Single(second.Stderr.Trim().Split('\n'));
+        }
+
+        // SIGKILL: nothing of the first game runs to release the lock by itself.
+        System.Diagnostics.Process.GetProcessById(first.Id).Kill();
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(15)));
+
+        using var third = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", quit]);
+        Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)), third.Output);
+        Assert.True(third.ExitCode == 0, third.Output);
+    }
+}
