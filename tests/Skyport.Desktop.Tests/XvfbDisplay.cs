@@ -68,7 +68,7 @@ public sealed class XvfbDisplay : IDisposable
 }
 
 /// <summary>The window tests share one display and run one at a time: software rendering is CPU-bound.</summary>
-[CollectionDefinition(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
 {
     public const string Name = "display";
