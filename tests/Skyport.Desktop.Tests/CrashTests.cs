@@ -48,6 +48,7 @@ public class CrashTests
             Assert.DoesNotContain("damaged", next.Output);
         }
         Assert.Contains("続きからスタート", Tool.ReadShared(log));
+        Assert.Empty(Directory.GetFiles(folder["data"], SqliteStore.FileName + ".corrupt*"));
     }
 
     /// <summary>Four diagonal swipes a second for ten simulated minutes: headless, that is a few seconds of real time.</summary>
@@ -70,6 +71,9 @@ public class CrashTests
             using var check = connection.CreateCommand();
             check.CommandText = "PRAGMA quick_check";
             Assert.Equal("ok", check.ExecuteScalar() as string);
+            // Killed while the store was being created: nothing was saved yet.
+            check.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'";
+            if ((long)check.ExecuteScalar()! == 0) return;
         }
         var rows = StoreRows.Read(dataDirectory);
         var boardKeys = Enumerable.Range(0, 16)

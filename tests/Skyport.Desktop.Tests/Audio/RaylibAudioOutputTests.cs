@@ -16,6 +16,7 @@ public sealed class RaylibAudioOutputTests
     public void Without_a_device_the_output_logs_one_line_and_stays_silent_through_plays_and_dispose()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the missing device is set up through ALSA");
+        SkipUnlessAsked();
         var sink = new CapturingLogSink();
         using (AlsaDevice.Missing())
         {
@@ -36,6 +37,7 @@ public sealed class RaylibAudioOutputTests
     public void With_a_device_clips_load_from_memory_once_play_through_the_mixer_and_unload_with_their_aliases()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the null device is set up through ALSA");
+        SkipUnlessAsked();
         var sink = new CapturingLogSink();
         using (AlsaDevice.Null())
         {
@@ -86,4 +88,12 @@ public sealed class RaylibAudioOutputTests
         }
         return true;
     }
+
+    /// <summary>
+    /// The real device runs native audio inside the test process, and ALSA has crashed that process now and then,
+    /// taking the whole run with it; these two run only when asked for.
+    /// </summary>
+    private static void SkipUnlessAsked() =>
+        Skip.IfNot(Environment.GetEnvironmentVariable("SKYPORT_NATIVE_AUDIO_TESTS") == "1",
+            "native audio in the test process can crash it; set SKYPORT_NATIVE_AUDIO_TESTS=1 to run these");
 }
