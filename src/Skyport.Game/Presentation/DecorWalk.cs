@@ -71,4 +71,17 @@ internal static class DecorWalk
         [ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f)],
         [pot + new Vector3(0f, 0.05f, 0f), ship],
     ];
+
+    /// <summary>Sets the walking flag of every pilot, in order, through the component's scratch animator field.</summary>
+    public static void FlagWalking(ref Animator? scratch, params GameObject[] pilots)
+    {
+        foreach (var pilot in pilots)
+        {
+            scratch = pilot.GetComponent<Animator>();
+            scratch?.SetBool(MoveFlag, true);
+        }
+    }
+
+    /// <summary>One path: a step from where the walker stands (<paramref name="here"/>) by <paramref name="step"/>, and back.</summary>
+    public static Vector3[][] StepOutAndBack(Vector3 here, Vector3 step) => [[here + step, here]];
 }

@@ -40,11 +40,7 @@ public sealed class StageBlock05SC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
-        {
-            animator = pilot.GetComponent<Animator>();
-            animator?.SetBool(DecorWalk.MoveFlag, true);
-        }
+        DecorWalk.FlagWalking(ref animator, SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3);
         DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();

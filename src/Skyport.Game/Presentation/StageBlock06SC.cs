@@ -31,11 +31,7 @@ public sealed class StageBlock06SC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
-        {
-            animator = pilot.GetComponent<Animator>();
-            animator?.SetBool(DecorWalk.MoveFlag, true);
-        }
+        DecorWalk.FlagWalking(ref animator, SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3);
         DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();
@@ -65,11 +61,7 @@ public sealed class StageBlock06SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.5f);
-        var here = SpacecraftPilot2.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [here + new Vector3(0, 0, d), here],
-        ];
+        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
         DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
     }
 

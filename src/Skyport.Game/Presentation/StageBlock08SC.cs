@@ -22,11 +22,7 @@ public sealed class StageBlock08SC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        foreach (var pilot in new[] { SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3 })
-        {
-            animator = pilot.GetComponent<Animator>();
-            animator?.SetBool(DecorWalk.MoveFlag, true);
-        }
+        DecorWalk.FlagWalking(ref animator, SpacecraftPilot, SpacecraftPilot2, SpacecraftPilot3);
         DecorWalk.Appear(this, () =>
         {
             SpacecraftPilotMove();
@@ -40,11 +36,7 @@ public sealed class StageBlock08SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.8f);
-        var here = SpacecraftPilot.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [here + new Vector3(-d, 0, 0), here],
-        ];
+        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot.Transform.LocalPosition, new Vector3(-d, 0, 0));
         DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
     }
 
@@ -54,11 +46,7 @@ public sealed class StageBlock08SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.5f);
-        var here = SpacecraftPilot2.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [here + new Vector3(0, 0, d), here],
-        ];
+        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
         DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
     }
 }
