@@ -152,8 +152,7 @@ public sealed class FireBaseAdConversion : Component
     private void OnInterstitialLoadFailedEvent(string adUnitId, AdError errorInfo)
     {
         retryAttempt++;
-        double retryDelay = Math.Pow(2, Math.Min(6, retryAttempt));
-        this.ScheduleCall((float)retryDelay, LoadInterstitial);
+        this.ScheduleCall(RetryDelay(retryAttempt), LoadInterstitial);
     }
 
     private void OnInterstitialDisplayedEvent(string adUnitId, AdImpression adInfo)
@@ -200,8 +199,7 @@ public sealed class FireBaseAdConversion : Component
     private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError errorInfo)
     {
         RewardRetryAttempt++;
-        double retryDelay = Math.Pow(2, Math.Min(6, RewardRetryAttempt));
-        this.ScheduleCall((float)retryDelay, LoadRewardedAd);
+        this.ScheduleCall(RetryDelay(RewardRetryAttempt), LoadRewardedAd);
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdImpression adInfo)
@@ -272,4 +270,7 @@ public sealed class FireBaseAdConversion : Component
         Scene.Tweens.PlayAll();
         Engine.Time.TimeScale = 1f;
     }
+
+    /// <summary>Seconds before the next load after <paramref name="failures"/> failures in a row: 2^min(6, n), as a double then a float.</summary>
+    private static float RetryDelay(int failures) => (float)Math.Pow(2, Math.Min(6, failures));
 }
