@@ -16,6 +16,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const int RetainedFiles = 5;
 
     private readonly Logger logger;
+    private readonly object gate = new();
+    private LogLevel lastLevel;
+    private string? lastMessage;
+    private int repeats;
 
     /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
     public FileLogSink(string path)
@@ -40,14 +44,44 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public static string PathIn(string dataDirectory) => System.IO.Path.Combine(dataDirectory, "logs", "skyport.log");
 
     /// <inheritdoc />
-    public void Write(LogLevel level, string message) =>
-        logger.Write(level switch
+    /// <remarks>
+    /// A line equal to the one before it is counted instead of written (some debug texts come every frame), and the
+    /// count is written before the next different line or at close, so the file stays readable.
+    /// </remarks>
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
         {
-            LogLevel.Error => LogEventLevel.Error,
-            LogLevel.Warning => LogEventLevel.Warning,
-            _ => LogEventLevel.Debug,
-        }, "{Message:l}", message);
+            if (level == lastLevel && message == lastMessage)
+            {
+                repeats++;
+                return;
+            }
+            WriteRepeats();
+            lastLevel = level;
+            lastMessage = message;
+            logger.Write(ToSerilog(level), "{Message:l}", message);
+        }
+    }
 
     /// <summary>Flushes and closes the file.</summary>
-    public void Dispose() => logger.Dispose();
+    public void Dispose()
+    {
+        lock (gate) WriteRepeats();
+        logger.Dispose();
+    }
+
+    private void WriteRepeats()
+    {
+        if (repeats == 0) return;
+        logger.Write(ToSerilog(lastLevel), "(the line above repeated {Repeats} more times)", repeats);
+        repeats = 0;
+    }
+
+    private static LogEventLevel ToSerilog(LogLevel level) => level switch
+    {
+        LogLevel.Error => LogEventLevel.Error,
+        LogLevel.Warning => LogEventLevel.Warning,
+        _ => LogEventLevel.Debug,
+    };
 }

@@ -59,6 +59,34 @@ public class LogTests
     }
 
     [Fact]
+    public void File_sink_writes_a_run_of_equal_lines_once_with_its_count()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyport-log-");
+        try
+        {
+            var path = FileLogSink.PathIn(dir.FullName);
+            using (var sink = new FileLogSink(path))
+            {
+                for (int i = 0; i < 60; i++) sink.Write(LogLevel.Debug, "returnPosListCount  2");
+                sink.Write(LogLevel.Debug, "戻るボタン実行");
+                sink.Write(LogLevel.Debug, "returnPosListCount  2");
+                sink.Write(LogLevel.Debug, "returnPosListCount  2");
+            }
+
+            var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
+            Assert.Equal(
+            [
+                "returnPosListCount  2", "(the line above repeated 59 more times)", "戻るボタン実行",
+                "returnPosListCount  2", "(the line above repeated 1 more times)",
+            ], lines);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void File_sink_rolls_over_by_size_and_keeps_a_bounded_number_of_files()
     {
         var dir = Directory.CreateTempSubdirectory("skyport-log-");
@@ -69,7 +97,7 @@ public class LogTests
             using (var sink = new FileLogSink(path))
             {
                 for (int i = 0; i < (FileLogSink.FileSizeLimitBytes / line.Length) * (FileLogSink.RetainedFiles + 2); i++)
-                    sink.Write(LogLevel.Debug, line);
+                    sink.Write(LogLevel.Debug, i + line); // distinct lines: equal ones are collapsed
             }
 
             var files = Directory.GetFiles(Path.GetDirectoryName(path)!, "skyport*.log");
