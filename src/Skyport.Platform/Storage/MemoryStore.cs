@@ -30,5 +30,12 @@ public sealed class MemoryStore : IKeyValueStore
     public void DeleteKey(string key) => values.Remove(key);
 
     /// <inheritdoc />
-    public void Commit() => CommitCount++;
+    public void Commit()
+    {
+        CommitCount++;
+        Committed?.Invoke();
+    }
+
+    /// <summary>Raised after every commit, for tests that check what each committed frame holds.</summary>
+    public event Action? Committed;
 }

@@ -86,6 +86,9 @@ public class GameClearTests
         Assert.Equal(reached + 2048, store.GetInt(SavedStateKeys.Score));
         Assert.Equal(reached + 2048, store.GetInt(SavedStateKeys.HighScore));
         Assert.Equal(NumberFormat.Grouped(reached + 2048), score.scoreText.Text);
+        // Saved with the bonus, the cleared board is gone at once: a game stopped now starts the next one.
+        Assert.False(store.HasKey(SavedStateKeys.SavedBoardMarker));
+        Assert.DoesNotContain(Enumerable.Range(0, 16), i => store.HasKey(SavedStateKeys.Level(i)));
 
         game.Host.RunFor(0.8f);
         Assert.Same(firstScene, game.Host.Scene);

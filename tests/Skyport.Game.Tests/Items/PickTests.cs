@@ -42,6 +42,26 @@ public class PickTests
     }
 
     [Fact]
+    public void Destroying_the_last_block_lands_a_new_one_that_is_saved_and_resumed()
+    {
+        var game = ItemKit.Started(adReady: true, new BlockAt(2, 2, 5));
+        var score = game.Find<ScoreControllerSC>().scoreValue;
+        ArmDestroy(game);
+
+        ItemKit.TapWorld(game, ItemKit.BlockMiddle(2, 2));
+
+        var board = Assert.Single(game.Board());
+        Assert.Equal(1, board.Level);
+        Assert.Equal(score + 2, game.Find<ScoreControllerSC>().scoreValue);
+        Assert.Equal(1, SavedLevel(game, board.X, board.Z));
+        game.Host.Shutdown();
+
+        var resumed = new GameFixture(game.Store);
+        resumed.RunIntro();
+        Assert.Equal([board], resumed.Board());
+    }
+
+    [Fact]
     public void Destroy_one_removes_the_tapped_block_records_the_board_and_disarms()
     {
         var game = ItemKit.Started(adReady: true, new BlockAt(1, 1, 3), new BlockAt(2, 2, 5));

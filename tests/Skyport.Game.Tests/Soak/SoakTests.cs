@@ -2,14 +2,18 @@ using System.Globalization;
 using Skyport.Game.Board;
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Score;
+using Skyport.Game.Tests.Items;
 using Skyport.Game.Turn;
+using Skyport.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Skyport.Game.Tests.Soak;
 
 /// <summary>
-/// A bot plays many turns of random swipes, undos, cleaners, sorts and restarts, and checks the board's
-/// invariants after every one. SKYPORT_SOAK_TURNS sets the number of turns (default 1,500; 100,000 for a long soak).
+/// A bot plays many turns of random swipes, items (undo, cleaner, destroy, upgrade, sort) and restarts, and checks
+/// the game's invariants after every one and the save at every committed frame. SKYPORT_SOAK_TURNS sets the number
+/// of turns (default 5,000; 100,000 for the long soak), SKYPORT_SOAK_SEED replays a bot.
 /// </summary>
 public class SoakTests
 {
@@ -18,70 +22,96 @@ public class SoakTests
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
 
+    private enum Action { Swipe, Undo, Cleaner, Destroy, Upgrade, Sort }
+
     [Fact]
-    public void Random_play_keeps_every_block_on_a_cell_of_its_own_and_the_history_and_save_in_step_with_the_board()
+    public void Random_play_keeps_the_board_score_history_and_save_in_step_and_memory_flat()
     {
-        int turns = int.TryParse(Environment.GetEnvironmentVariable("SKYPORT_SOAK_TURNS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 1500;
-        int seed = Environment.TickCount;
-        output.WriteLine($"{turns} turns, bot seed {seed}");
+        int turns = EnvInt("SKYPORT_SOAK_TURNS") ?? 5000;
+        int seed = EnvInt("SKYPORT_SOAK_SEED") ?? Environment.TickCount;
+        output.WriteLine($"{turns} turns, bot seed {seed} (replay with SKYPORT_SOAK_SEED={seed})");
         var bot = new Random(seed);
-        var game = new GameFixture();
-        game.RunIntro();
-        int records = 0, undos = 0;
-        records += Drain(game);
+        var store = new MemoryStore();
+        var frames = new FrameChecks(store);
+        var game = new GameFixture(store);
+        frames.Game = game;
+        var memory = new List<long>();
+        int records = 0, undos = 0, games = 1;
+        long expectedScore = 0;
+        StartGame(ref expectedScore, ref records, ref undos);
 
         for (int turn = 0; turn < turns; turn++)
         {
             string context = $"turn {turn} (bot seed {seed})";
+            frames.Context = context;
             var bar = game.Find<ItemButtonSC>();
             var ground = game.Find<GroundControllerSC>();
             if (game.Find<GameClearSceneSC>().ClearDisplayButton.ActiveSelf)
             {
                 game.Find<GameClearSceneSC>().OnclickCleaScene();
                 game.Host.RunFor(3.5f);
-                game.RunIntro();
-                records = Drain(game);
-                undos = 0;
+                expectedScore += 2048;
+                StartGame(ref expectedScore, ref records, ref undos);
+                games++;
                 continue;
             }
-            int roll = bot.Next(100);
-            bool swiped = false;
-            if (game.Find<GameOverSC>().gameOverDisplay.ActiveSelf && roll < 50)
-            {
-                game.Find<GameOverSC>().OnclickSortContinue();
-                game.Host.Step();
-            }
-            else if (roll < 1)
+            if (bot.Next(100) < 1)
             {
                 bar.OnClickReStartButtonYes();
                 game.Host.Step();
-                game.RunIntro();
-                records = Drain(game);
-                undos = 0;
+                expectedScore = 0;
+                StartGame(ref expectedScore, ref records, ref undos);
+                games++;
                 continue;
             }
-            else if (roll < 6 && ground.returnPosListCount() >= 2)
+
+            var before = game.Board();
+            int roll = bot.Next(100);
+            var action = game.Find<GameOverSC>().gameOverDisplay.ActiveSelf && roll < 50 ? Action.Sort
+                : roll < 5 && ground.returnPosListCount() >= 2 ? Action.Undo
+                : roll < 7 ? Action.Cleaner
+                : roll < 9 && before.Count > 0 ? Action.Destroy
+                : roll < 11 && before.Count > 0 ? Action.Upgrade
+                : Action.Swipe;
+            var target = before.Count > 0 ? before[bot.Next(before.Count)] : default;
+            switch (action)
             {
-                bar.OnClickReturnButtonYes();
-                undos++;
-                game.Host.Step();
-            }
-            else if (roll < 9)
-            {
-                bar.OnClickCleanerButtonYES();
-                game.Host.RunFor(1.3f);
-            }
-            else
-            {
-                var (dx, dz) = bot.Next(4) switch { 0 => (0, 1), 1 => (1, 0), 2 => (0, -1), _ => (-1, 0) };
-                game.Swipe(dx, dz);
-                game.SettleTurn();
-                swiped = true;
+                case Action.Sort:
+                    game.Find<GameOverSC>().OnclickSortContinue();
+                    game.Host.Step();
+                    break;
+                case Action.Undo:
+                    bar.OnClickReturnButtonYes();
+                    undos++;
+                    game.Host.Step();
+                    break;
+                case Action.Cleaner:
+                    bar.OnClickCleanerButtonYES();
+                    game.Host.RunFor(1.3f);
+                    break;
+                case Action.Destroy:
+                    bar.OnClickOneDestroyConfirmationButton();
+                    ItemKit.TapWorld(game, ItemKit.BlockMiddle(target.X, target.Z));
+                    game.Host.Step();
+                    break;
+                case Action.Upgrade:
+                    bar.OnClickLevelUpConfirmationButton();
+                    ItemKit.TapWorld(game, ItemKit.BlockMiddle(target.X, target.Z));
+                    // A block at or above the building level leaves the item armed: the player cancels it.
+                    if (bar.LevelUpDisplay.ActiveSelf) bar.OnClickLevelUpButtonNo();
+                    game.Host.Step();
+                    break;
+                default:
+                    var (dx, dz) = bot.Next(4) switch { 0 => (0, 1), 1 => (1, 0), 2 => (0, -1), _ => (-1, 0) };
+                    game.Swipe(dx, dz);
+                    game.SettleTurn();
+                    break;
             }
 
             int recorded = Drain(game);
             records += recorded;
-            var board = game.Blocks();
+            var board = game.Board();
+            context += $", {action}";
             Assert.True(board.Select(b => (b.X, b.Z)).Distinct().Count() == board.Count, $"{context}: two blocks on one cell");
             foreach (var obj in BlockObjects(game))
             {
@@ -91,9 +121,82 @@ public class SoakTests
             }
             Assert.All(board, b => Assert.InRange(b.Level, 1, 13));
             Assert.True(records - undos == ground.returnPosListCount(), $"{context}: history {ground.returnPosListCount()} for {records} records and {undos} undos");
-            if (swiped && recorded > 0) Assert.True(SavedBoard(game).SequenceEqual(game.Board()), $"{context}: the saved board differs from the board");
+
+            expectedScore += action switch
+            {
+                Action.Swipe => CreatedPoints(before, board, context),
+                Action.Cleaner => CreatedPoints(before.Where(b => b.Level != 1).ToList(), board, context),
+                Action.Destroy when board.Count < before.Count => 0,
+                Action.Destroy => CreatedPoints(before.Where(b => b != target).ToList(), board, context),
+                _ => 0,
+            };
+            Assert.True(expectedScore == game.Find<ScoreControllerSC>().scoreValue,
+                $"{context}: score {game.Find<ScoreControllerSC>().scoreValue}, the created blocks are worth {expectedScore}; board before {Show(before)}, after {Show(board)}");
+            // The saved board follows every record; undo and sort-and-continue leave it for the next turn.
+            if (recorded > 0)
+                Assert.True(SavedBoard(game).SequenceEqual(board),
+                    $"{context}: the saved board {Show(SavedBoard(game))} differs from the board {Show(board)}");
+        }
+        output.WriteLine($"{games} games, {frames.Commits} committed frames checked, undo history {game.Find<GroundControllerSC>().returnPosListCount()} records at the end");
+
+        // Between games the undo history starts over, so once the pools are warm the live heap after each intro must
+        // not climb: the median of the second quarter of the games against the median of the last quarter, with
+        // room for the heap's swing of about a megabyte from one game to the next.
+        if (memory.Count >= 20)
+        {
+            int quarter = memory.Count / 4;
+            long early = Median(memory.Skip(quarter).Take(quarter)), late = Median(memory.TakeLast(quarter));
+            output.WriteLine($"heap after the intro: {early / 1024} KB early, {late / 1024} KB late ({memory.Count} games sampled)");
+            Assert.True(late - early < 2 * 1024 * 1024, $"the heap grew from {early / 1024} KB to {late / 1024} KB across {memory.Count} games: "
+                + string.Join(" ", memory.Select(m => m / 1024)));
+        }
+
+        void StartGame(ref long expected, ref int recordCount, ref int undoCount)
+        {
+            frames.Context = "the intro";
+            game.RunIntro();
+            expected += 4;
+            Assert.Equal(expected, game.Find<ScoreControllerSC>().scoreValue);
+            recordCount = Drain(game);
+            undoCount = 0;
+            memory.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
     }
+
+    /// <summary>
+    /// The points of the blocks a turn created, worked out from the levels alone: a level-1 block may have landed,
+    /// and every merge of two level-n blocks made one of level n + 1 (two of the last level make one of it, worth
+    /// nothing). Counting up from level 1, the change in each level's count leaves one way to explain it.
+    /// </summary>
+    private static long CreatedPoints(List<BlockAt> before, List<BlockAt> after, string context)
+    {
+        var change = new int[15];
+        foreach (var b in after) change[b.Level]++;
+        foreach (var b in before) change[b.Level]--;
+        int landed = ((change[1] % 2) + 2) % 2;
+        long points = 2 * landed;
+        int merges = (landed - change[1]) / 2;
+        bool possible = (landed - change[1]) % 2 == 0;
+        for (int level = 2; level <= 13 && possible; level++)
+        {
+            possible = merges >= 0 && (level == 13 || (merges - change[level]) % 2 == 0);
+            points += (long)merges << level;
+            merges = level < 13 ? (merges - change[level]) / 2 : merges - change[level];
+        }
+        Assert.True(possible && merges >= 0, $"{context}: the levels changed in a way no turn can make ({Show(before)} to {Show(after)})");
+        return points;
+    }
+
+    private static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static int? EnvInt(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    private static string Show(IEnumerable<BlockAt> board) => string.Join(" ", board.Select(b => $"{b.Level}@{b.X},{b.Z}"));
 
     private static int Drain(GameFixture game)
     {
@@ -118,5 +221,48 @@ public class SoakTests
             saved.Add(new BlockAt((int)MathF.Round(game.Store.GetFloat(SavedStateKeys.PosX(i))), (int)MathF.Round(game.Store.GetFloat(SavedStateKeys.PosZ(i))), level));
         }
         return saved.OrderBy(b => b.X).ThenBy(b => b.Z).ThenBy(b => b.Level).ToList();
+    }
+
+    /// <summary>
+    /// Checks what every committed frame holds, as a crash right after it would leave it: the board whole or absent,
+    /// and a frame that saved a board saves the score, high score and building level the game had in that frame.
+    /// </summary>
+    private sealed class FrameChecks
+    {
+        private readonly MemoryStore store;
+        private string lastBoard = "";
+
+        public FrameChecks(MemoryStore store)
+        {
+            this.store = store;
+            store.Committed += Check;
+        }
+
+        public GameFixture? Game { get; set; }
+
+        public string Context { get; set; } = "";
+
+        public int Commits { get; private set; }
+
+        private void Check()
+        {
+            Commits++;
+            var keys = Enumerable.Range(0, 16).SelectMany(i => new[] { SavedStateKeys.PosX(i), SavedStateKeys.PosY(i), SavedStateKeys.PosZ(i), SavedStateKeys.Level(i) });
+            int present = keys.Count(store.HasKey);
+            Assert.True(present is 0 or 64, $"{Context}: a frame committed {present} of the 64 board keys");
+            string board = present == 0 ? "" : string.Join(",", Enumerable.Range(0, 16).Select(i =>
+                $"{store.GetInt(SavedStateKeys.Level(i))}:{store.GetFloat(SavedStateKeys.PosX(i))}:{store.GetFloat(SavedStateKeys.PosZ(i))}"));
+            bool saved = board != lastBoard;
+            lastBoard = board;
+            var scene = Game?.Host.Scene;
+            if (!saved || present == 0 || scene is null) return;
+            var score = scene.GetComponentsInScene<ScoreControllerSC>().SingleOrDefault();
+            var director = scene.GetComponentsInScene<GameDirectorSC>().SingleOrDefault();
+            if (score is null || director is null) return;
+            Assert.True(store.GetInt(SavedStateKeys.Score) == score.scoreValue, $"{Context}: a frame saved a board with the score {store.GetInt(SavedStateKeys.Score)} while the game had {score.scoreValue}");
+            Assert.True(store.GetInt(SavedStateKeys.HighScore) == score.highScoreValue, $"{Context}: a frame saved a board with the high score {store.GetInt(SavedStateKeys.HighScore)} while the game had {score.highScoreValue}");
+            Assert.True(!store.HasKey(SavedStateKeys.BuildingdLevel) && director.buildingdLevel == 0 || store.GetInt(SavedStateKeys.BuildingdLevel) == director.buildingdLevel,
+                $"{Context}: a frame saved a board with the building level {store.GetInt(SavedStateKeys.BuildingdLevel)} while the game had {director.buildingdLevel}");
+        }
     }
 }

@@ -63,6 +63,17 @@ public sealed class LocalAnalyticsClientTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i), fromFile.Order());
     }
 
+    [Fact]
+    public void Memory_keeps_the_latest_events_while_the_file_keeps_them_all()
+    {
+        var client = Client();
+        int total = LocalAnalyticsClient.KeptEvents + 10;
+        for (int i = 0; i < total; i++) client.RecordEvent("count", "n", i);
+
+        Assert.Equal(Enumerable.Range(10, LocalAnalyticsClient.KeptEvents).Select(i => (long)i), client.Events.Select(e => e.Value.Integer));
+        Assert.Equal(total, FileText.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
     [Theory]
     [InlineData("the file is a directory")]
     [InlineData("the data directory is a file")]

@@ -41,9 +41,11 @@ public sealed class OneSelectDestroySC : Component
         FireBaseAdConversion.instance?.RewardedAd();
         Scene.Destroy(block);
         rayHitObject.Clear();
+        // An emptied board gets its new block before the record: a saved empty board would resume as a game
+        // that no swipe can go on with.
+        groundControllerSC.GroundRayOneDestroyButton();
         groundControllerSC.GroundRayPosLevelRecord();
         itemButtonSC.OneSelectDestroyOff();
         itemButtonSC.OnClickOneDestroyButtonNo();
-        groundControllerSC.GroundRayOneDestroyButton();
     }
 }

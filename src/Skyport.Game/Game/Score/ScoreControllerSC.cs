@@ -78,6 +78,9 @@ public sealed class ScoreControllerSC : Component
         {
             gameClearScoreTextObject.SetActive(false);
             scoreText.Text = NumberFormat.Grouped(scoreValue);
+            // The bonus and the end of the cleared board are saved in one frame: a game stopped during the second
+            // before the next game must not resume the cleared board with its bonus already counted.
+            gameDirectorSC.DeleteSavedBoard();
             ScoreRecord();
             Scene.Tweens.CallAfter(1f, gameDirectorSC.GameClear, realTime: true);
         });

@@ -114,7 +114,8 @@ public sealed class GameDirectorSC : Component
         this.LogEvent("custom_BuildingdLevelUp_event", "buildingdLevel", Level);
     }
 
-    private void DeleteSavedBoard()
+    /// <summary>Forgets the saved board, so that the next start begins a new game.</summary>
+    public void DeleteSavedBoard()
     {
         for (int i = 0; i < groundControllerSC.GroundBlock.Length; i++)
         {

@@ -26,7 +26,8 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object gate = new();
-    private readonly List<AnalyticsEvent> events = new();
+    // The file keeps every event; memory keeps the latest ones, so that a session of any length stays flat.
+    private readonly Queue<AnalyticsEvent> events = new();
     private readonly ArrayBufferWriter<byte> buffer = new();
     private readonly IClock clock;
     private readonly Log log;
@@ -59,7 +60,10 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
         get { lock (gate) return app is not null; }
     }
 
-    /// <summary>Every event logged so far, in order.</summary>
+    /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
+    public const int KeptEvents = 1024;
+
+    /// <summary>The events logged so far, in order: all of them, or the latest <see cref="KeptEvents"/>.</summary>
     public IReadOnlyList<AnalyticsEvent> Events
     {
         get { lock (gate) return events.ToArray(); }
@@ -105,7 +109,8 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
         lock (gate)
         {
             var e = new AnalyticsEvent(clock.UtcNow.ToUniversalTime(), eventName, parameterName, value);
-            events.Add(e);
+            if (events.Count == KeptEvents) events.Dequeue();
+            events.Enqueue(e);
             Append(e);
         }
     }
