@@ -68,6 +68,8 @@ public sealed class WindowTests
         Assert.Equal(0, game.ExitCode);
         Assert.True(File.Exists(Path.Combine(folder["data"], "prefs.db")), "the store was not created in the data directory");
         Assert.True(File.Exists(Path.Combine(folder["data"], "logs", "skyport.log")), "the log was not created in the data directory");
+        // Without a sound card (as here) the sound library's own error lines stay off the terminal.
+        Assert.DoesNotContain("ALSA lib", game.Stderr);
     }
 
     [SkippableFact]

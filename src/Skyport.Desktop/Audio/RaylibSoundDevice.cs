@@ -8,6 +8,7 @@ internal sealed class RaylibSoundDevice : ISoundDevice<Sound>
 {
     public bool Open()
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
     }
