@@ -26,7 +26,8 @@ public class CrashTests
         int survived = CrashKit.KillRepeatedly(output, folder, CrashKit.Kills("SKYPORT_CRASH_KILLS", 20), random => random.Next(200, 4000),
             () => SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", play]));
         output.WriteLine($"{survived} kills survived");
-        Assert.Contains("続きからスタート", Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log")));
+        // The log rolls over in a long run: any of its files will do.
+        Assert.Contains(Directory.GetFiles(Path.Combine(folder["data"], "logs")), file => Tool.ReadShared(file).Contains("続きからスタート"));
     }
 }
 
