@@ -27,10 +27,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter deleteKey;
     private bool disposed;
 
+    /// <summary>Seconds a frame's commit waits for another program's lock before it fails (and stays pending).</summary>
+    public const int CommitWaitSeconds = 1;
+
+    /// <summary>Seconds the commit at close waits for another program's lock: it is the last chance to save.</summary>
+    public const int CloseWaitSeconds = 10;
+
     private SqliteStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
     {
         FilePath = path;
         this.connection = connection;
+        // The commands below take their timeout from here; a frame must not freeze for long on a locked file.
+        connection.DefaultTimeout = CommitWaitSeconds;
         this.values = values;
         this.log = log;
 
@@ -103,6 +111,22 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
 
     /// <inheritdoc />
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
+
+    /// <inheritdoc />
     public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
 
     /// <inheritdoc />
@@ -167,6 +191,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (disposed) return;
         try
         {
+            connection.DefaultTimeout = CloseWaitSeconds;
+            upsert.CommandTimeout = CloseWaitSeconds;
+            delete.CommandTimeout = CloseWaitSeconds;
             Commit();
         }
         catch (SqliteException e)
@@ -180,6 +207,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             delete.Dispose();
             connection.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Caps the file at <paramref name="maxPageCount"/> pages (SQLite's max_page_count, for this connection only),
+    /// which makes a commit that needs more fail as on a full disk; returns the cap SQLite applied. For tests.
+    /// </summary>
+    internal long LimitPages(long maxPageCount)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = " + maxPageCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The pages the file holds now (SQLite's page_count). For tests.</summary>
+    internal long PageCount()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA page_count";
+        return (long)command.ExecuteScalar()!;
     }
 
     private void Set(string key, StoredValue value)

@@ -8,6 +8,8 @@ namespace Skyport.Platform.Storage;
 /// <summary>Opening, checking and loading prefs.db, and moving a damaged one out of the way.</summary>
 internal static class StoreFile
 {
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -34,6 +36,7 @@ internal static class StoreFile
             {
                 CheckpointOnClose(connection, true);
                 Prepare(connection, path, log);
+                CheckWritable(connection);
                 Load(connection, values);
                 attached = true;
                 return connection;
@@ -42,6 +45,12 @@ internal static class StoreFile
         catch (SqliteException e) when (IsDamage(e))
         {
             damage = OneLine(e.Message);
+        }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            // Never damage: the file is good, another program merely holds it. Moving it aside would lose the save.
+            throw new StoreUnavailableException(
+                $"The store '{path}' is locked by another program; close it (or wait until it is done), then start again", e);
         }
         catch (SqliteException e)
         {
@@ -92,12 +101,30 @@ internal static class StoreFile
         Mode = SqliteOpenMode.ReadWriteCreate,
         // A pooled connection keeps the file open after Dispose, which would block moving it aside.
         Pooling = false,
+        // How long opening waits for another program's lock on the file before giving up.
+        DefaultTimeout = OpenWaitSeconds,
     }.ToString();
 
     private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
     {
         var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    /// <summary>Seconds opening waits for another program to release its lock on the file.</summary>
+    public const int OpenWaitSeconds = 5;
+
+    private static bool IsBusy(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>
+    /// Takes and drops the write lock, so that a file another program holds is reported at start rather than as a
+    /// game whose every save fails; in WAL mode that program does not stop the reads before this.
+    /// </summary>
+    private static void CheckWritable(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction(deferred: false);
+        transaction.Rollback();
     }
 
     private static bool IsDamage(SqliteException e) =>
