@@ -17,6 +17,9 @@ internal static class GameSession
     /// <summary>Exit code of a run that could not start (the data directory or the store is unusable).</summary>
     public const int CannotStart = 1;
 
+    /// <summary>Exit code of a run whose last changes could not be saved at exit (the save before them is kept).</summary>
+    public const int SaveFailed = 1;
+
     /// <summary>Runs the game; returns the exit code.</summary>
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
     {
@@ -93,6 +96,8 @@ internal static class GameSession
                 }
                 log.Debug("Skyport stopped; the store is committed");
             }
+            // The store has said what it lost; a run whose last changes were not saved did not end well.
+            if (store.LostAtClose > 0) return SaveFailed;
         }
         return 0;
     }

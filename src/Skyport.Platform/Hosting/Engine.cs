@@ -165,7 +165,7 @@ public sealed class Engine
             nextSaveAttempt = Time.UnscaledTime + SaveRetrySeconds;
             if (saveFailing) return;
             saveFailing = true;
-            Log.Error($"Saving failed; the game goes on and tries again every few seconds: {e.Message}");
+            Log.Error(force ? $"Saving at exit failed: {e.Message}" : $"Saving failed; the game goes on and tries again every few seconds: {e.Message}");
             return;
         }
         if (!saveFailing) return;

@@ -55,6 +55,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
+    /// <summary>How many changed keys the commit at <see cref="Dispose"/> could not save (0 when it saved them all).</summary>
+    public int LostAtClose { get; private set; }
+
     /// <summary>How many keys have changed since the last commit.</summary>
     public int PendingCount => pending.Count;
 
@@ -95,7 +98,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             connection = StoreFile.TryAttach(path, values, log, out damage)
                 ?? throw new StoreUnavailableException($"A fresh store at '{path}' could not be created: {damage}");
         }
+        WarnOfForeignValues(path, values, log);
         return new SqliteStore(path, connection, values, log);
+    }
+
+    // Rows of another type are kept (a later version may have written them) but read as defaults: say which.
+    private static void WarnOfForeignValues(string path, Dictionary<string, StoredValue> values, Log log)
+    {
+        var foreign = values.Where(v => v.Value.Kind == StoredKind.Foreign).Select(v => v.Key).Order(StringComparer.Ordinal).ToList();
+        if (foreign.Count == 0) return;
+        const int Named = 5;
+        var names = string.Join(", ", foreign.Take(Named).Select(k => $"'{k}'"));
+        if (foreign.Count > Named) names += $" and {foreign.Count - Named} more";
+        log.Warning($"The store '{path}' holds {foreign.Count} values that are neither a 32-bit integer nor a float, "
+            + $"read as 0 until the game writes them again: {names}");
     }
 
     /// <inheritdoc />
@@ -198,7 +214,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
-            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost: {e.Message}");
+            LostAtClose = pending.Count;
+            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost (the save before them is kept): {e.Message}");
         }
         finally
         {

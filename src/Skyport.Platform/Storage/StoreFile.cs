@@ -11,6 +11,7 @@ internal static class StoreFile
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // Files SQLite keeps beside a database; they belong to it and go where it goes.
@@ -52,9 +53,15 @@ internal static class StoreFile
             throw new StoreUnavailableException(
                 $"The store '{path}' is locked by another program; close it (or wait until it is done), then start again", e);
         }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteCantOpen)
+        {
+            throw new StoreUnavailableException(
+                $"The store '{path}' cannot be opened: {OneLine(e.Message)} (it and the prefs.db-wal and prefs.db-shm beside it "
+                + "must be writable, so the data directory must not be read-only)", e);
+        }
         catch (SqliteException e)
         {
-            throw new StoreUnavailableException($"The store '{path}' cannot be opened: {OneLine(e.Message)}", e);
+            throw new StoreUnavailableException($"The store '{path}' cannot be opened: {OneLine(e.Message)}{DiskFullNote(path)}", e);
         }
         finally
         {
@@ -206,6 +213,20 @@ internal static class StoreFile
                 "real" => StoredValue.OfFloat((float)reader.GetDouble(1)),
                 _ => StoredValue.Foreign,
             };
+        }
+    }
+
+    // SQLite reports a full disk at open as a bare I/O error (its -shm file could not be sized): say what it was.
+    private static string DiskFullNote(string path)
+    {
+        try
+        {
+            var free = new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace;
+            return free < 1024 * 1024 ? $" (the disk is full: {free.ToString(CultureInfo.InvariantCulture)} bytes free)" : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "";
         }
     }
 
