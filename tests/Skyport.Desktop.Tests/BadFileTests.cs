@@ -25,7 +25,8 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
     /// <summary>One case: how the files are damaged, what the run must end in and say, and what must survive.</summary>
     /// <remarks><see cref="Lines"/> are fragments of the one line on stderr (of <see cref="LineCount"/> lines when more).</remarks>
-    private sealed record Case(Action<Bench> Damage, int ExitCode, string[] Lines, Action<Bench> Survives, string Script = Play, int LineCount = 1);
+    private sealed record Case(Action<Bench> Damage, int ExitCode, string[] Lines, Action<Bench> Survives, string Script = Play, int LineCount = 1,
+        string[]? Args = null);
 
     private const string EarlierEvents = "{\"time\":\"2026-01-01T12:00:00.000Z\",\"event\":\"custom_GameStart_event\",\"parameter\":\"GameStart\",\"value\":\"1\"}\n";
 
@@ -94,6 +95,10 @@ public sealed class BadFileTests(ITestOutputHelper output)
         ["disk full during play"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.LeaveWal(); b.FillDisk(); }, 1,
             ["error: Saving failed; the game goes on", "database or disk is full", "at close failed", "changed keys were lost"],
             b => { Untouched(b); NothingAside(b); Resumes(b); }, LineCount: 2),
+        // Forgetting the game cannot be saved either: reported as any failed save, and the old game is still there.
+        ["--reset on a full disk"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.LeaveWal(); b.FillDisk(); }, 1,
+            ["error: Saving failed; the game goes on", "at close failed", "changed keys were lost"],
+            b => { Untouched(b); Resumes(b); }, LineCount: 2, Args: ["--reset"]),
 
         // The analytics file: the game plays on, one warning, nothing else lost.
         ["analytics.jsonl is a directory"] = new(b =>
@@ -128,7 +133,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         bench.Before = bench.Snapshot();
         bench.Arm();
 
-        using var run = bench.Start(c.Script);
+        using var run = bench.Start(c.Script, c.Args);
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "no exit within a minute:\n" + run.Output);
         bench.Release();
         output.WriteLine(run.Stderr);
@@ -430,10 +435,10 @@ public sealed class BadFileTests(ITestOutputHelper output)
             }
         }
 
-        public SkyportProcess Start(string script)
+        public SkyportProcess Start(string script, string[]? extra = null)
         {
             var scriptPath = Folder.Write("script-" + Guid.NewGuid().ToString("N") + ".txt", script);
-            List<string> args = ["--headless", "--data-dir", Data, "--script", scriptPath];
+            List<string> args = ["--headless", "--data-dir", Data, "--script", scriptPath, .. extra ?? []];
             if (ConfigPath is not null) args.AddRange(["--config", ConfigPath]);
             return SkyportProcess.Start(args);
         }
