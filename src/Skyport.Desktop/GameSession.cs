@@ -25,7 +25,6 @@ internal static class GameSession
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         DataFolderLock? folderLock = null;
-        FileLogSink fileLog;
         try
         {
             folderLock = DataFolderLock.TryAcquire(dataDirectory);
@@ -34,7 +33,6 @@ internal static class GameSession
                 stderr.WriteLine($"skyport: another Skyport is already running on the data directory '{dataDirectory}'; close it first");
                 return CannotStart;
             }
-            fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -43,11 +41,26 @@ internal static class GameSession
             return CannotStart;
         }
 
+        // The game can do without its log file (the console still shows errors), so a bad one is no reason not to play.
+        FileLogSink? fileLog = null;
+        string? logProblem = null;
+        try
+        {
+            fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logProblem = e.Message;
+        }
+
         using (folderLock)
         using (fileLog)
         {
-            ILogSink[] sinks = [new ConsoleLogSink(options.Verbose), fileLog];
+            var console = new ConsoleLogSink(options.Verbose);
+            ILogSink[] sinks = fileLog is null ? [console] : [console, fileLog];
             var log = new Log(sinks);
+            if (logProblem is not null)
+                log.Warning($"The log file '{FileLogSink.PathIn(dataDirectory)}' cannot be written; the log goes to the console only: {logProblem}");
             log.Debug($"Skyport {typeof(GameSession).Assembly.GetName().Version} starting {(options.Headless ? "headless" : "in a window")}; "
                 + $"data directory {dataDirectory}; configuration {configPath}");
 

@@ -113,6 +113,23 @@ public sealed class BadFileTests(ITestOutputHelper output)
                 b.ReadOnly(b.Analytics);
             }, 0, ["warning: Analytics events cannot be written"], b => { Kept(b); Played(b); Assert.Equal(EarlierEvents, File.ReadAllText(b.Analytics)); }),
 
+        // The log file: the game does without it and says so once.
+        ["logs/skyport.log is a directory"] = new(b =>
+            {
+                b.SeedGood();
+                Directory.CreateDirectory(Path.Combine(b.Data, "logs", "skyport.log"));
+            }, 0, ["warning: The log file", "cannot be written; the log goes to the console only"], b => { Kept(b); Played(b); }),
+        ["logs is a file"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(Path.Combine(b.Data, "logs"), "keep me");
+            }, 0, ["warning: The log file", "cannot be written"], b =>
+            {
+                Kept(b);
+                Played(b);
+                Assert.Equal("keep me", File.ReadAllText(Path.Combine(b.Data, "logs")));
+            }),
+
         // Bad input: exit 2 before the data folder is touched, naming the file and the field or line, never a value.
         ["skyport.json not JSON"] = Config("{\n  \"ads\": { \"sdkKey\": \"SecretKey123\" \n  \"mrecUnitId\": \"y\" } }", "is not valid JSON at line 3"),
         ["skyport.json unknown field"] = Config("""{ "ads": { "sdkKey": "SecretKey123", "colour": "blue" } }""", "unknown field 'ads.colour'"),
