@@ -20,6 +20,17 @@ internal static class GameSession
     /// <summary>Exit code of a run whose last changes could not be saved at exit (the save before them is kept).</summary>
     public const int SaveFailed = 1;
 
+    // .NET says only "could not find a part of the path" when a file stands where a folder of the path should be.
+    private static string FileInTheWay(string dataDirectory)
+    {
+        for (var path = dataDirectory; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path)) return $" ('{path}' is a file, not a folder)";
+            if (Directory.Exists(path)) break;
+        }
+        return "";
+    }
+
     /// <summary>Runs the game; returns the exit code.</summary>
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
     {
@@ -37,7 +48,7 @@ internal static class GameSession
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             folderLock?.Dispose();
-            stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}");
+            stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}{FileInTheWay(dataDirectory)}");
             return CannotStart;
         }
 

@@ -82,12 +82,14 @@ public sealed class BadFileTests(ITestOutputHelper output)
             ["the saved data cannot be opened", "must not be read-only"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
         ["data folder and its files read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Data, recursive: true); }, 1,
             ["the data directory", "cannot be used", "skyport.lock"], b => { Untouched(b); Resumes(b); }),
+        ["prefs.db read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Db); }, 1,
+            ["the saved data cannot be opened", "read-only"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
         ["data folder missing"] = new(b => b.Data = Path.Combine(b.Folder.Path, "new", "nested", "data"), 0, [], Played),
         ["data folder under a file"] = new(b =>
             {
                 File.WriteAllText(b.Folder["a-file"], "keep me");
                 b.Data = Path.Combine(b.Folder["a-file"], "data");
-            }, 1, ["the data directory", "cannot be used"], b => Assert.Equal("keep me", File.ReadAllText(b.Folder["a-file"]))),
+            }, 1, ["the data directory", "cannot be used", "a-file' is a file, not a folder"], b => Assert.Equal("keep me", File.ReadAllText(b.Folder["a-file"]))),
         ["disk full at start"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.FillDisk(); }, 1,
             ["the saved data cannot be opened", "the disk is full"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
         // With SQLite's files already beside prefs.db the start needs no room; the first save does. The game plays on,

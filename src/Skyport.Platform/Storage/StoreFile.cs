@@ -37,7 +37,7 @@ internal static class StoreFile
             {
                 CheckpointOnClose(connection, true);
                 Prepare(connection, path, log);
-                CheckWritable(connection);
+                CheckWritable(connection, path);
                 Load(connection, values);
                 attached = true;
                 return connection;
@@ -125,11 +125,15 @@ internal static class StoreFile
         (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 
     /// <summary>
-    /// Takes and drops the write lock, so that a file another program holds is reported at start rather than as a
-    /// game whose every save fails; in WAL mode that program does not stop the reads before this.
+    /// Checks the file can be written and takes and drops the write lock, so that a read-only file or one another
+    /// program holds is reported at start rather than as a game whose every save fails (in WAL mode that program
+    /// does not stop the reads before this).
     /// </summary>
-    private static void CheckWritable(SqliteConnection connection)
+    private static void CheckWritable(SqliteConnection connection, string path)
     {
+        // SQLite opens a file it may not write read-only without a word, and then fails only the first save.
+        if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            throw new StoreUnavailableException($"The store '{path}' is read-only; Skyport needs to write it to save the game");
         using var transaction = connection.BeginTransaction(deferred: false);
         transaction.Rollback();
     }
