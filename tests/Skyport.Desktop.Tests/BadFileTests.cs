@@ -34,7 +34,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
-        // prefs.db itself: a damaged file goes aside whole, the game starts fresh.
+        // prefs.db itself: a damaged file goes aside whole, the game starts fresh. An empty file is an empty store.
         ["prefs.db empty"] = new(b => b.WriteDb([]), 0, [], b => { NothingAside(b); Played(b); }),
         ["prefs.db random bytes"] = new(b => b.WriteDb(RandomBytes(16384)), 0, MovedAsideLine, StartedFresh),
         ["prefs.db truncated to half"] = new(b => Truncate(b.SeedGood(pages: true), 0.5), 0, MovedAsideLine, StartedFresh),
@@ -72,6 +72,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             }, "cell 5: a second block on the same cell", 0, 10),
 
         // Another program holds prefs.db's write lock: a short hold is waited out, a long one refused. Never moved aside.
+        // (On a machine so slow that the game opens the file only after two seconds, the short hold is not met at all.)
         ["prefs.db locked by another program"] = new(b => { b.SeedGood(); b.Lock(release: null); }, 1,
             ["is locked by another program; close it"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
         ["prefs.db locked for two seconds"] = new(b => { b.SeedGood(); b.Lock(release: TimeSpan.FromSeconds(2)); }, 0, [],
