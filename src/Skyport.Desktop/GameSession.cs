@@ -17,12 +17,25 @@ internal static class GameSession
     /// <summary>Exit code of a run that could not start (the data directory or the store is unusable).</summary>
     public const int CannotStart = 1;
 
+    /// <summary>Exit code of a run whose last changes could not be saved at exit (the save before them is kept).</summary>
+    public const int SaveFailed = 1;
+
+    // .NET says only "could not find a part of the path" when a file stands where a folder of the path should be.
+    private static string FileInTheWay(string dataDirectory)
+    {
+        for (var path = dataDirectory; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path)) return $" ('{path}' is a file, not a folder)";
+            if (Directory.Exists(path)) break;
+        }
+        return "";
+    }
+
     /// <summary>Runs the game; returns the exit code.</summary>
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         DataFolderLock? folderLock = null;
-        FileLogSink fileLog;
         try
         {
             folderLock = DataFolderLock.TryAcquire(dataDirectory);
@@ -31,20 +44,34 @@ internal static class GameSession
                 stderr.WriteLine($"skyport: another Skyport is already running on the data directory '{dataDirectory}'; close it first");
                 return CannotStart;
             }
-            fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             folderLock?.Dispose();
-            stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}");
+            stderr.WriteLine($"skyport: the data directory '{dataDirectory}' cannot be used: {e.Message}{FileInTheWay(dataDirectory)}");
             return CannotStart;
+        }
+
+        // The game can do without its log file (the console still shows errors), so a bad one is no reason not to play.
+        FileLogSink? fileLog = null;
+        string? logProblem = null;
+        try
+        {
+            fileLog = new FileLogSink(FileLogSink.PathIn(dataDirectory));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logProblem = e.Message;
         }
 
         using (folderLock)
         using (fileLog)
         {
-            ILogSink[] sinks = [new ConsoleLogSink(options.Verbose), fileLog];
+            var console = new ConsoleLogSink(options.Verbose);
+            ILogSink[] sinks = fileLog is null ? [console] : [console, fileLog];
             var log = new Log(sinks);
+            if (logProblem is not null)
+                log.Warning($"The log file '{FileLogSink.PathIn(dataDirectory)}' cannot be written; the log goes to the console only: {logProblem}");
             log.Debug($"Skyport {typeof(GameSession).Assembly.GetName().Version} starting {(options.Headless ? "headless" : "in a window")}; "
                 + $"data directory {dataDirectory}; configuration {configPath}");
 
@@ -93,6 +120,8 @@ internal static class GameSession
                 }
                 log.Debug("Skyport stopped; the store is committed");
             }
+            // The store has said what it lost; a run whose last changes were not saved did not end well.
+            if (store.LostAtClose > 0) return SaveFailed;
         }
         return 0;
     }

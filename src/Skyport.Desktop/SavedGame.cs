@@ -22,12 +22,12 @@ public static class SavedGame
     }
 
     /// <summary>
-    /// Deletes the saved board and the score and commits; the records that outlive a game (high score, coins,
-    /// building level) stay.
+    /// Deletes the saved board and the score; the records that outlive a game (high score, coins, building level)
+    /// stay. The engine's first frame commits it, so that a store that cannot save (a full disk) is reported and
+    /// retried like any other save instead of failing the start.
     /// </summary>
     public static void Forget(IKeyValueStore store)
     {
         foreach (var key in Keys()) store.DeleteKey(key);
-        store.Commit();
     }
 }

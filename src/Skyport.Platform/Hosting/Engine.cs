@@ -18,7 +18,12 @@ namespace Skyport.Platform.Hosting;
 /// </summary>
 public sealed class Engine
 {
+    /// <summary>Seconds of unscaled time between attempts to save after a commit failed.</summary>
+    public const float SaveRetrySeconds = 2f;
+
     private readonly List<IFrameTicker> tickers = new();
+    private bool saveFailing;
+    private float nextSaveAttempt;
 
     /// <summary>An engine built from <paramref name="options"/>.</summary>
     public Engine(EngineOptions? options = null)
@@ -123,7 +128,7 @@ public sealed class Engine
             scene.CompactDestroyed();
         }
 
-        CommitStore();
+        CommitStore(force: false);
         if (scene is not null && !scene.IsUnloaded) Renderer.Render(this, scene);
     }
 
@@ -138,18 +143,34 @@ public sealed class Engine
     /// <summary>Commits the store and unloads the scene; the engine is not stepped afterwards.</summary>
     public void Shutdown()
     {
-        CommitStore();
+        CommitStore(force: true);
         Scenes.UnloadActive();
-        CommitStore();
+        CommitStore(force: true);
     }
 
-    private void CommitStore()
+    /// <summary>
+    /// Commits the store. A failure (a full disk, a file another program locked) keeps the changes pending in the
+    /// store and is logged once; the game plays on, later attempts come every <see cref="SaveRetrySeconds"/> (each
+    /// writes everything pending) and stay quiet until one succeeds, which is logged too.
+    /// </summary>
+    private void CommitStore(bool force)
     {
-        try { Store.Commit(); }
+        if (saveFailing && !force && Time.UnscaledTime < nextSaveAttempt) return;
+        try
+        {
+            Store.Commit();
+        }
         catch (Exception e) when (!RethrowExceptions)
         {
-            Log.Error($"Saving failed: {e.Message}");
+            nextSaveAttempt = Time.UnscaledTime + SaveRetrySeconds;
+            if (saveFailing) return;
+            saveFailing = true;
+            Log.Error(force ? $"Saving at exit failed: {e.Message}" : $"Saving failed; the game goes on and tries again every few seconds: {e.Message}");
+            return;
         }
+        if (!saveFailing) return;
+        saveFailing = false;
+        Log.Warning("Saving works again: everything changed since it failed is saved.");
     }
 
     /// <summary>Calls a lifecycle method of <paramref name="component"/>, logging (or rethrowing) what it throws.</summary>

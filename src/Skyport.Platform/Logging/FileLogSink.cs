@@ -22,9 +22,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private int repeats;
 
     /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
+    /// <exception cref="IOException">The folder cannot be created or the file cannot be opened for writing.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written (or is a folder).</exception>
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        // Serilog reports a file it cannot open to nobody and drops every line; find out here instead.
+        using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
         logger = new LoggerConfiguration()
             .MinimumLevel.Debug()
             .WriteTo.File(path,

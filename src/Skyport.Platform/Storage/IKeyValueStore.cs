@@ -16,6 +16,26 @@ public interface IKeyValueStore
     /// <summary>The float under <paramref name="key"/>; 0.0 when absent or not a float.</summary>
     float GetFloat(string key);
 
+    /// <summary>
+    /// True, with the value, when <paramref name="key"/> holds an integer; false when it is absent or holds
+    /// something else. A store that cannot tell its types apart answers with <see cref="HasKey"/>.
+    /// </summary>
+    bool TryGetInt(string key, out int value)
+    {
+        value = GetInt(key);
+        return HasKey(key);
+    }
+
+    /// <summary>
+    /// True, with the value, when <paramref name="key"/> holds a float; false when it is absent or holds
+    /// something else. A store that cannot tell its types apart answers with <see cref="HasKey"/>.
+    /// </summary>
+    bool TryGetFloat(string key, out float value)
+    {
+        value = GetFloat(key);
+        return HasKey(key);
+    }
+
     /// <summary>Stores an integer under <paramref name="key"/>, replacing any value.</summary>
     void SetInt(string key, int value);
 

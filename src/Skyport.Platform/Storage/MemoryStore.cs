@@ -21,6 +21,20 @@ public sealed class MemoryStore : IKeyValueStore
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
 
     /// <inheritdoc />
+    public bool TryGetInt(string key, out int value)
+    {
+        value = GetInt(key);
+        return values.TryGetValue(key, out var v) && v is int;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = GetFloat(key);
+        return values.TryGetValue(key, out var v) && v is float;
+    }
+
+    /// <inheritdoc />
     public void SetInt(string key, int value) => values[key] = value;
 
     /// <inheritdoc />

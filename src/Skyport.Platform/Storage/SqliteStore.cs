@@ -27,10 +27,18 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter deleteKey;
     private bool disposed;
 
+    /// <summary>Seconds a frame's commit waits for another program's lock before it fails (and stays pending).</summary>
+    public const int CommitWaitSeconds = 1;
+
+    /// <summary>Seconds the commit at close waits for another program's lock: it is the last chance to save.</summary>
+    public const int CloseWaitSeconds = 10;
+
     private SqliteStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
     {
         FilePath = path;
         this.connection = connection;
+        // The commands below take their timeout from here; a frame must not freeze for long on a locked file.
+        connection.DefaultTimeout = CommitWaitSeconds;
         this.values = values;
         this.log = log;
 
@@ -46,6 +54,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>How many changed keys the commit at <see cref="Dispose"/> could not save (0 when it saved them all).</summary>
+    public int LostAtClose { get; private set; }
 
     /// <summary>How many keys have changed since the last commit.</summary>
     public int PendingCount => pending.Count;
@@ -87,7 +98,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             connection = StoreFile.TryAttach(path, values, log, out damage)
                 ?? throw new StoreUnavailableException($"A fresh store at '{path}' could not be created: {damage}");
         }
+        WarnOfForeignValues(path, values, log);
         return new SqliteStore(path, connection, values, log);
+    }
+
+    // Rows of another type are kept (a later version may have written them) but read as defaults: say which.
+    private static void WarnOfForeignValues(string path, Dictionary<string, StoredValue> values, Log log)
+    {
+        var foreign = values.Where(v => v.Value.Kind == StoredKind.Foreign).Select(v => v.Key).Order(StringComparer.Ordinal).ToList();
+        if (foreign.Count == 0) return;
+        const int Named = 5;
+        var names = string.Join(", ", foreign.Take(Named).Select(k => $"'{k}'"));
+        if (foreign.Count > Named) names += $" and {foreign.Count - Named} more";
+        log.Warning($"The store '{path}' holds {foreign.Count} values that are neither a 32-bit integer nor a float, "
+            + $"read as 0 until the game writes them again: {names}");
     }
 
     /// <inheritdoc />
@@ -101,6 +125,22 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <inheritdoc />
     public float GetFloat(string key) =>
         values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
+
+    /// <inheritdoc />
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+        value = found ? v.Int : 0;
+        return found;
+    }
+
+    /// <inheritdoc />
+    public bool TryGetFloat(string key, out float value)
+    {
+        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+        value = found ? v.Float : 0f;
+        return found;
+    }
 
     /// <inheritdoc />
     public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
@@ -167,11 +207,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (disposed) return;
         try
         {
+            connection.DefaultTimeout = CloseWaitSeconds;
+            upsert.CommandTimeout = CloseWaitSeconds;
+            delete.CommandTimeout = CloseWaitSeconds;
             Commit();
         }
         catch (SqliteException e)
         {
-            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost: {e.Message}");
+            LostAtClose = pending.Count;
+            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost (the save before them is kept): {e.Message}");
         }
         finally
         {
@@ -180,6 +224,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             delete.Dispose();
             connection.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Caps the file at <paramref name="maxPageCount"/> pages (SQLite's max_page_count, for this connection only),
+    /// which makes a commit that needs more fail as on a full disk; returns the cap SQLite applied. For tests.
+    /// </summary>
+    internal long LimitPages(long maxPageCount)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = " + maxPageCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The pages the file holds now (SQLite's page_count). For tests.</summary>
+    internal long PageCount()
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA page_count";
+        return (long)command.ExecuteScalar()!;
     }
 
     private void Set(string key, StoredValue value)

@@ -8,7 +8,10 @@ namespace Skyport.Platform.Storage;
 /// <summary>Opening, checking and loading prefs.db, and moving a damaged one out of the way.</summary>
 internal static class StoreFile
 {
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // Files SQLite keeps beside a database; they belong to it and go where it goes.
@@ -34,6 +37,7 @@ internal static class StoreFile
             {
                 CheckpointOnClose(connection, true);
                 Prepare(connection, path, log);
+                CheckWritable(connection, path);
                 Load(connection, values);
                 attached = true;
                 return connection;
@@ -43,9 +47,21 @@ internal static class StoreFile
         {
             damage = OneLine(e.Message);
         }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            // Never damage: the file is good, another program merely holds it. Moving it aside would lose the save.
+            throw new StoreUnavailableException(
+                $"The store '{path}' is locked by another program; close it (or wait until it is done), then start again", e);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteCantOpen)
+        {
+            throw new StoreUnavailableException(
+                $"The store '{path}' cannot be opened: {OneLine(e.Message)} (it and the prefs.db-wal and prefs.db-shm beside it "
+                + "must be writable, so the data directory must not be read-only)", e);
+        }
         catch (SqliteException e)
         {
-            throw new StoreUnavailableException($"The store '{path}' cannot be opened: {OneLine(e.Message)}", e);
+            throw new StoreUnavailableException($"The store '{path}' cannot be opened: {OneLine(e.Message)}{DiskFullNote(path)}", e);
         }
         finally
         {
@@ -92,12 +108,34 @@ internal static class StoreFile
         Mode = SqliteOpenMode.ReadWriteCreate,
         // A pooled connection keeps the file open after Dispose, which would block moving it aside.
         Pooling = false,
+        // How long opening waits for another program's lock on the file before giving up.
+        DefaultTimeout = OpenWaitSeconds,
     }.ToString();
 
     private static void CheckpointOnClose(SqliteConnection connection, bool enabled)
     {
         var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    /// <summary>Seconds opening waits for another program to release its lock on the file.</summary>
+    public const int OpenWaitSeconds = 5;
+
+    private static bool IsBusy(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>
+    /// Checks the file can be written and takes and drops the write lock, so that a read-only file or one another
+    /// program holds is reported at start rather than as a game whose every save fails (in WAL mode that program
+    /// does not stop the reads before this).
+    /// </summary>
+    private static void CheckWritable(SqliteConnection connection, string path)
+    {
+        // SQLite opens a file it may not write read-only without a word, and then fails only the first save.
+        if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            throw new StoreUnavailableException($"The store '{path}' is read-only; Skyport needs to write it to save the game");
+        using var transaction = connection.BeginTransaction(deferred: false);
+        transaction.Rollback();
     }
 
     private static bool IsDamage(SqliteException e) =>
@@ -179,6 +217,20 @@ internal static class StoreFile
                 "real" => StoredValue.OfFloat((float)reader.GetDouble(1)),
                 _ => StoredValue.Foreign,
             };
+        }
+    }
+
+    // SQLite reports a full disk at open as a bare I/O error (its -shm file could not be sized): say what it was.
+    private static string DiskFullNote(string path)
+    {
+        try
+        {
+            var free = new DriveInfo(Path.GetDirectoryName(path)!).AvailableFreeSpace;
+            return free < 1024 * 1024 ? $" (the disk is full: {free.ToString(CultureInfo.InvariantCulture)} bytes free)" : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "";
         }
     }
 

@@ -14,6 +14,9 @@ public class DamagedSaveTests
         { "off the board", s => s.SetFloat(SavedStateKeys.PosX(5), 1.5f), "cell 5: position is not on a cell" },
         { "not a number", s => s.SetFloat(SavedStateKeys.PosZ(5), float.NaN), "cell 5: position is not a number" },
         { "infinite", s => s.SetFloat(SavedStateKeys.PosY(5), float.PositiveInfinity), "cell 5: position is not a number" },
+        // Another type reads as 0, which would pass for a level or a coordinate on another cell.
+        { "a level of another type", s => s.SetFloat(SavedStateKeys.Level(5), 5f), "cell 5: level is not a whole number" },
+        { "a position of another type", s => s.SetInt(SavedStateKeys.PosX(5), 1), "cell 5: position is not a number" },
         {
             "two blocks on one cell",
             s =>

@@ -92,7 +92,8 @@ public sealed class LocalAnalyticsClientTests : IDisposable
 
         for (int i = 0; i < 3; i++) client.RecordEvent("custom_GameOver_event", "GameOver", "1");
 
-        Assert.Single(logSink.ErrorLines);
+        Assert.Single(logSink.WarningLines);
+        Assert.Empty(logSink.ErrorLines);
         Assert.Empty(logSink.DebugLines);
         Assert.Equal(3, client.Events.Count);
 
@@ -101,7 +102,7 @@ public sealed class LocalAnalyticsClientTests : IDisposable
         else File.Delete(dataDir);
         client.RecordEvent("custom_GameClear_event", "GameClear", "1");
         Assert.Contains("custom_GameClear_event", Assert.Single(File.ReadAllLines(filePath)));
-        Assert.Single(logSink.ErrorLines);
+        Assert.Single(logSink.WarningLines);
     }
 
     [Fact]

@@ -61,12 +61,13 @@ public sealed class ServiceSecretsTests : IDisposable
         described.Add(attribution.ToString());
         described.AddRange(h.Records.Select(r => r.ToString()!));
 
-        // The run must have gone down the paths that write: failures, an ad shown, two error lines.
+        // The run must have gone down the paths that write: failures, an ad shown, an error line and the analytics warning.
         Assert.Contains($"LoadFailed {InterUnit} NotInitialised", h.Received);
         Assert.Contains($"LoadFailed {InterUnit} NetworkError", h.Received);
         Assert.Contains($"RewardEarned {RewardUnit}", h.Received);
         Assert.Contains($"DisplayFailed {InterUnit} AlreadyShowing", h.Received);
-        Assert.Equal(2, h.Host.LogSink.ErrorLines.Count);
+        Assert.Single(h.Host.LogSink.ErrorLines);
+        Assert.Contains("Analytics events cannot be written", Assert.Single(h.Host.LogSink.WarningLines));
         Assert.Equal(2, analyticsFile.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
 
         var written = h.Host.LogSink.Lines.Select(l => l.Message).Append(analyticsFile).Concat(described).ToList();

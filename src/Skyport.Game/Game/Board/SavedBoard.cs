@@ -33,6 +33,21 @@ public sealed class SavedBoard
     /// <summary>"cell i: reason" for every cell that was damaged.</summary>
     public IReadOnlyList<string> Rejected { get; }
 
+    /// <summary>
+    /// True when any key of a saved board of <paramref name="cellCount"/> cells is in <paramref name="store"/>: the
+    /// game writes and deletes all of them together, so a board missing some (cell 0's among them) is a damaged
+    /// board whose other cells are still worth restoring, not the absence of one.
+    /// </summary>
+    public static bool Exists(IKeyValueStore store, int cellCount)
+    {
+        for (int i = 0; i < cellCount; i++)
+        {
+            if (store.HasKey(SavedStateKeys.PosX(i)) || store.HasKey(SavedStateKeys.PosY(i)) ||
+                store.HasKey(SavedStateKeys.PosZ(i)) || store.HasKey(SavedStateKeys.Level(i))) return true;
+        }
+        return false;
+    }
+
     /// <summary>Reads the saved board of <paramref name="cellCount"/> cells standing on <paramref name="groundCells"/>.</summary>
     public static SavedBoard Read(IKeyValueStore store, int cellCount, IReadOnlyList<GameObject> groundCells)
     {
@@ -48,8 +63,19 @@ public sealed class SavedBoard
                 rejected.Add(prefix + "keys missing");
                 continue;
             }
-            var position = new Vector3(store.GetFloat(SavedStateKeys.PosX(i)), store.GetFloat(SavedStateKeys.PosY(i)), store.GetFloat(SavedStateKeys.PosZ(i)));
-            int level = store.GetInt(SavedStateKeys.Level(i));
+            // A value of another type reads as 0, which is a plausible coordinate or level: it must not pass as one.
+            if (!store.TryGetInt(SavedStateKeys.Level(i), out int level))
+            {
+                rejected.Add(prefix + "level is not a whole number");
+                continue;
+            }
+            if (!store.TryGetFloat(SavedStateKeys.PosX(i), out float x) || !store.TryGetFloat(SavedStateKeys.PosY(i), out float y) ||
+                !store.TryGetFloat(SavedStateKeys.PosZ(i), out float z))
+            {
+                rejected.Add(prefix + "position is not a number");
+                continue;
+            }
+            var position = new Vector3(x, y, z);
             // The two encodings of an empty cell.
             if (level == LevelTag.NoBlockLevel || Mathf.VectorEquals(position, LevelTag.NoBlockPos)) continue;
 

@@ -45,7 +45,7 @@ public sealed class GameDirectorSC : Component
 
     private void DelayedStart()
     {
-        if (Engine.Store.HasKey(SavedStateKeys.SavedBoardMarker))
+        if (SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount))
         {
             Engine.Log.Debug("続きからスタート");
             this.LogEvent("custom_GameContinueStart_event", "GameContinueStar", "1");

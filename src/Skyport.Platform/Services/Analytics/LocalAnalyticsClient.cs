@@ -10,7 +10,7 @@ namespace Skyport.Platform.Services.Analytics;
 /// <summary>
 /// The stand-in for the analytics service: each event is kept in memory and appended as one JSON object a line
 /// to analytics.jsonl in the data directory. Safe to call from any thread. When the file cannot be written the
-/// event is still kept in memory, one error line is logged, and later events keep trying quietly; after a
+/// event is still kept in memory, one warning is logged, and later events keep trying quietly; after a
 /// write succeeds again, a new failure is reported again.
 /// </summary>
 public sealed class LocalAnalyticsClient : IAnalyticsClient
@@ -133,7 +133,8 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
         {
             if (failing) return;
             failing = true;
-            log.Error($"Analytics events cannot be written to {FilePath}: {ex.Message}");
+            // A warning: the game loses nothing by it, the events are kept for this session.
+            log.Warning($"Analytics events cannot be written to {FilePath}; they are kept in memory for this session: {ex.Message}");
         }
     }
 

@@ -1,0 +1,541 @@
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using Skyport.Game.Scenes;
+using Skyport.Game.Turn;
+using Skyport.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>
+/// The real executable, headless, on damaged files and bad input: it never crashes, says clearly what is wrong
+/// (one line each), ends with the right exit code or plays on, and loses nothing that was good.
+/// </summary>
+public sealed class BadFileTests(ITestOutputHelper output)
+{
+    /// <summary>Four swipes after the board has come up, then quit: the board changes when the game really plays.</summary>
+    private const string Play = "5 drag 200,520 330,440\n6 drag 330,520 200,440\n7 drag 330,440 200,520\n8 drag 200,440 330,520\n10 quit\n";
+
+    /// <summary>Quit right after the saved board was restored and recorded again.</summary>
+    private const string Resume = "5 quit\n";
+
+    // The good save: records that outlive a game, the current score and a board of three blocks.
+    private const int HighScore = 5000, Coins = 37, Building = 9, Score = 64;
+    private static readonly (int Cell, int Level)[] Blocks = [(0, 3), (5, 5), (10, 7)];
+
+    /// <summary>One case: how the files are damaged, what the run must end in and say, and what must survive.</summary>
+    /// <remarks><see cref="Lines"/> are fragments of the one line on stderr (of <see cref="LineCount"/> lines when more).</remarks>
+    private sealed record Case(Action<Bench> Damage, int ExitCode, string[] Lines, Action<Bench> Survives, string Script = Play, int LineCount = 1,
+        string[]? Args = null);
+
+    private const string EarlierEvents = "{\"time\":\"2026-01-01T12:00:00.000Z\",\"event\":\"custom_GameStart_event\",\"parameter\":\"GameStart\",\"value\":\"1\"}\n";
+
+    private static readonly string[] MovedAsideLine = ["error: The saved data", "could not be read", "was moved to", "a fresh store was created"];
+
+    private static readonly Dictionary<string, Case> Cases = new()
+    {
+        // prefs.db itself: a damaged file goes aside whole, the game starts fresh. An empty file is an empty store.
+        ["prefs.db empty"] = new(b => b.WriteDb([]), 0, [], b => { NothingAside(b); Played(b); }),
+        ["prefs.db random bytes"] = new(b => b.WriteDb(RandomBytes(16384)), 0, MovedAsideLine, StartedFresh),
+        ["prefs.db truncated to half"] = new(b => Truncate(b.SeedGood(pages: true), 0.5), 0, MovedAsideLine, StartedFresh),
+        ["prefs.db header byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 0), 0, MovedAsideLine, StartedFresh),
+        ["prefs.db page size byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 16), 0, MovedAsideLine, StartedFresh),
+        ["prefs.db of another program (foreign schema)"] = new(b => b.Sql("CREATE TABLE prefs(name TEXT, number INTEGER); INSERT INTO prefs VALUES ('highScore', 9)"),
+            0, MovedAsideLine, StartedFresh),
+        ["prefs.db values of the wrong type"] = new(b =>
+            {
+                b.SeedGood();
+                b.Sql("UPDATE prefs SET value = x'00ff' WHERE key = 'coinCount'; INSERT INTO prefs VALUES ('fromLater', 'text'), ('big', 9000000000)");
+            }, 0, ["warning: The store", "3 values", "'big', 'coinCount', 'fromLater'"], b =>
+            {
+                Kept(b, coins: false);
+                Played(b);
+                Assert.Equal("text", b.Rows()["fromLater"]);
+            }),
+
+        // The saved board: the valid cells come back, one warning names the bad ones, the records stay.
+        ["board: a key of cell 5 missing"] = Board(b => b.Sql("DELETE FROM prefs WHERE key = 'GameContinuationLevel5'"), "cell 5: keys missing", 0, 10),
+        ["board: a key of cell 0 missing"] = Board(b => b.Sql("DELETE FROM prefs WHERE key = 'GameContinuationPos_x0'"), "cell 0: keys missing", 5, 10),
+        ["board: level 0"] = Board(b => b.Set(SavedStateKeys.Level(5), 0), "cell 5: level 0 has no building", 0, 10),
+        ["board: level 14"] = Board(b => b.Set(SavedStateKeys.Level(5), 14), "cell 5: level 14 has no building", 0, 10),
+        ["board: level of the wrong type"] = WrongTypeOnBoard(b => b.Set(SavedStateKeys.Level(5), "5"), "cell 5: level is not a whole number", 0, 10),
+        ["board: position off the cells"] = Board(b => b.Set(SavedStateKeys.PosX(5), 1.5), "cell 5: position is not on a cell", 0, 10),
+        ["board: position infinite"] = Board(b => b.Set(SavedStateKeys.PosY(5), double.PositiveInfinity), "cell 5: position is not a number", 0, 10),
+        // SQLite cannot hold a NaN REAL (it becomes NULL, which the table refuses): a NaN reaches the file as text.
+        ["board: position NaN"] = WrongTypeOnBoard(b => b.Set(SavedStateKeys.PosZ(5), "NaN"), "cell 5: position is not a number", 0, 10),
+        ["board: two blocks on one cell"] = Board(b =>
+            {
+                var cell0 = GameScene.CellPosition(0);
+                b.Set(SavedStateKeys.PosX(5), cell0.X);
+                b.Set(SavedStateKeys.PosY(5), cell0.Y);
+                b.Set(SavedStateKeys.PosZ(5), cell0.Z);
+            }, "cell 5: a second block on the same cell", 0, 10),
+
+        // Another program holds prefs.db's write lock: a short hold is waited out, a long one refused. Never moved aside.
+        // (On a machine so slow that the game opens the file only after two seconds, the short hold is not met at all.)
+        ["prefs.db locked by another program"] = new(b => { b.SeedGood(); b.Lock(release: null); }, 1,
+            ["is locked by another program; close it"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
+        ["prefs.db locked for two seconds"] = new(b => { b.SeedGood(); b.Lock(release: TimeSpan.FromSeconds(2)); }, 0, [],
+            b => { Kept(b); Played(b); NothingAside(b); }),
+
+        // The data folder.
+        ["data folder read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Data); }, 1,
+            ["the saved data cannot be opened", "must not be read-only"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
+        ["data folder and its files read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Data, recursive: true); }, 1,
+            ["the data directory", "cannot be used", "skyport.lock"], b => { Untouched(b); Resumes(b); }),
+        ["prefs.db read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Db); }, 1,
+            ["the saved data cannot be opened", "read-only"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
+        ["data folder missing"] = new(b => b.Data = Path.Combine(b.Folder.Path, "new", "nested", "data"), 0, [], Played),
+        ["data folder under a file"] = new(b =>
+            {
+                File.WriteAllText(b.Folder["a-file"], "keep me");
+                b.Data = Path.Combine(b.Folder["a-file"], "data");
+            }, 1, ["the data directory", "cannot be used", "a-file' is a file, not a folder"], b => Assert.Equal("keep me", File.ReadAllText(b.Folder["a-file"]))),
+        ["disk full at start"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.FillDisk(); }, 1,
+            ["the saved data cannot be opened", "the disk is full"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
+        // With SQLite's files already beside prefs.db the start needs no room; the first save does. The game plays on,
+        // says so once, and at exit says what was lost and ends with 1; the save before stays whole.
+        ["disk full during play"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.LeaveWal(); b.FillDisk(); }, 1,
+            ["error: Saving failed; the game goes on", "database or disk is full", "at close failed", "changed keys were lost"],
+            b => { Untouched(b); NothingAside(b); Resumes(b); }, LineCount: 2),
+        // Forgetting the game cannot be saved either: reported as any failed save, and the old game is still there.
+        ["--reset on a full disk"] = new(b => { b.OnSmallDisk(); b.SeedPlayed(); b.LeaveWal(); b.FillDisk(); }, 1,
+            ["error: Saving failed; the game goes on", "at close failed", "changed keys were lost"],
+            b => { Untouched(b); Resumes(b); }, LineCount: 2, Args: ["--reset"]),
+
+        // The analytics file: the game plays on, one warning, nothing else lost.
+        ["analytics.jsonl is a directory"] = new(b =>
+            {
+                b.SeedGood();
+                Directory.CreateDirectory(b.Analytics);
+            }, 0, ["warning: Analytics events cannot be written"], b => { Kept(b); Played(b); Assert.True(Directory.Exists(b.Analytics)); }),
+        ["analytics.jsonl read-only"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(b.Analytics, EarlierEvents);
+                b.ReadOnly(b.Analytics);
+            }, 0, ["warning: Analytics events cannot be written"], b => { Kept(b); Played(b); Assert.Equal(EarlierEvents, File.ReadAllText(b.Analytics)); }),
+
+        // The log file: the game does without it and says so once.
+        ["logs/skyport.log is a directory"] = new(b =>
+            {
+                b.SeedGood();
+                Directory.CreateDirectory(Path.Combine(b.Data, "logs", "skyport.log"));
+            }, 0, ["warning: The log file", "cannot be written; the log goes to the console only"], b => { Kept(b); Played(b); }),
+        ["logs is a file"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(Path.Combine(b.Data, "logs"), "keep me");
+            }, 0, ["warning: The log file", "cannot be written"], b =>
+            {
+                Kept(b);
+                Played(b);
+                Assert.Equal("keep me", File.ReadAllText(Path.Combine(b.Data, "logs")));
+            }),
+
+        // Bad input: exit 2 before the data folder is touched, naming the file and the field or line, never a value.
+        ["skyport.json not JSON"] = Config("{\n  \"ads\": { \"sdkKey\": \"SecretKey123\" \n  \"mrecUnitId\": \"y\" } }", "is not valid JSON at line 3"),
+        ["skyport.json unknown field"] = Config("""{ "ads": { "sdkKey": "SecretKey123", "colour": "blue" } }""", "unknown field 'ads.colour'"),
+        ["skyport.json wrong type"] = Config("""{ "ads": { "sdkKey": "SecretKey123" }, "sky": { "rotateSpeed": "fast" } }""", "field 'sky.rotateSpeed' must be a number"),
+        ["skyport.json bad rewarded unit"] = Config("""{ "ads": { "rewardedUnitId": "SecretKey123" } }""", "field 'ads.rewardedUnitId' must be 16 lower-case hexadecimal characters"),
+        ["script with a bad line"] = new(b => b.SeedGood(), 2, ["script '", "line 3: 'jump' is not a step"], Untouched, Script: "5 tap 1,1\n# next\n6 jump 2,2\n7 quit\n"),
+    };
+
+    public static TheoryData<string> Names => new(Cases.Keys);
+
+    [SkippableTheory]
+    [MemberData(nameof(Names))]
+    public void A_bad_file_or_input_gets_a_clear_message_the_right_ending_and_loses_nothing_good(string name)
+    {
+        var c = Cases[name];
+        using var bench = new Bench();
+        c.Damage(bench);
+        bench.Before = bench.Snapshot();
+        bench.Arm();
+
+        using var run = bench.Start(c.Script, c.Args);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "no exit within a minute:\n" + run.Output);
+        bench.Release();
+        output.WriteLine(run.Stderr);
+
+        Assert.True(c.ExitCode == run.ExitCode, $"exit {run.ExitCode}, expected {c.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (c.Lines.Length == 0) Assert.True(lines.Length == 0, "expected no message:\n" + run.Stderr);
+        else
+        {
+            Assert.True(lines.Length == c.LineCount, $"expected {c.LineCount} line(s) on stderr:\n{run.Stderr}");
+            Assert.All(lines, l => Assert.StartsWith("skyport: ", l));
+            var line = string.Join("\n", lines);
+            Assert.All(c.Lines, fragment => Assert.Contains(fragment, line));
+            Assert.DoesNotContain("SecretKey123", line);
+            if (c.Lines == MovedAsideLine)
+            {
+                Assert.Contains($"'{bench.Db}'", line);
+                Assert.Contains($"'{Assert.Single(bench.AsideFiles())}'", line);
+            }
+        }
+        c.Survives(bench);
+    }
+
+    /// <summary>A value of another type is reported by the store as well (which key), and then by the board (which cell).</summary>
+    private static Case WrongTypeOnBoard(Action<Bench> damage, string named, params int[] restored) =>
+        Board(damage, named, restored) with { LineCount = 2, Lines = ["warning: The store", "holds 1 values", "warning: The saved board was damaged", named] };
+
+    private static Case Board(Action<Bench> damage, string named, params int[] restored) => new(b =>
+        {
+            b.SeedGood();
+            damage(b);
+        }, 0, ["warning: The saved board was damaged", named], b =>
+        {
+            Kept(b, exactScore: true);
+            Assert.Equal(Blocks.Where(block => restored.Contains(block.Cell)).ToArray(), SavedBoard(b.Rows()));
+        }, Script: Resume);
+
+    private static Case Config(string json, string named) => new(b =>
+        {
+            b.SeedGood();
+            b.ConfigPath = Path.Combine(b.Folder.Path, "my-skyport.json");
+            File.WriteAllText(b.ConfigPath, json);
+        }, 2, ["configuration file '", "my-skyport.json'", named], Untouched);
+
+    // ---- what must survive ----
+
+    /// <summary>The records are all there; the current score at least as it was (more after a merge).</summary>
+    private static void Kept(Bench b, bool coins = true, bool exactScore = false)
+    {
+        var rows = b.Rows();
+        Assert.Equal((long)HighScore, rows[SavedStateKeys.HighScore]);
+        Assert.Equal((long)Building, rows[SavedStateKeys.BuildingdLevel]);
+        if (coins) Assert.InRange((long)rows[SavedStateKeys.CoinCount], Coins, Coins + 1000);
+        if (exactScore) Assert.Equal((long)Score, rows[SavedStateKeys.Score]);
+        else Assert.InRange((long)rows[SavedStateKeys.Score], Score, Score + 10_000);
+    }
+
+    /// <summary>The game really played: the saved board is a whole board, other than the one it started from.</summary>
+    private static void Played(Bench b)
+    {
+        var board = SavedBoard(b.Rows());
+        Assert.NotEmpty(board);
+        Assert.NotEqual(Blocks, board);
+    }
+
+    /// <summary>The damaged file went aside byte for byte; the game began a new store and played in it.</summary>
+    private static void StartedFresh(Bench b)
+    {
+        var aside = Assert.Single(b.AsideFiles());
+        Assert.Equal(b.Before![SqliteStore.FileName], File.ReadAllBytes(aside));
+        Assert.False(b.Rows().ContainsKey(SavedStateKeys.HighScore) && (long)b.Rows()[SavedStateKeys.HighScore] == HighScore);
+        Played(b);
+    }
+
+    /// <summary>Every file of the data folder that existed before the run is unchanged, and so is every row.</summary>
+    private static void Untouched(Bench b)
+    {
+        foreach (var (name, bytes) in b.Before!)
+        {
+            // The lock file holds the id of the last game that ran and the log is written by every start; SQLite's
+            // -wal and -shm (empty here, the index of an empty WAL) go with the last connection that closes.
+            if (name is DataFolderLock.FileName || name.StartsWith("logs", StringComparison.Ordinal)
+                || name.EndsWith("-wal", StringComparison.Ordinal) || name.EndsWith("-shm", StringComparison.Ordinal)) continue;
+            Assert.True(File.Exists(Path.Combine(b.Data, name)), $"{name} is gone");
+            var now = File.ReadAllBytes(Path.Combine(b.Data, name));
+            // A game that ran may append events; the earlier ones stay.
+            if (name == "analytics.jsonl") now = now[..Math.Min(now.Length, bytes.Length)];
+            Assert.True(bytes.SequenceEqual(now), $"{name} changed");
+        }
+        Assert.NotNull(b.RowsBefore);
+        Assert.Equal(b.RowsBefore, b.Rows());
+    }
+
+    /// <summary>Once the obstacle is gone, the next start resumes the good save as it was, without a word.</summary>
+    private static void Resumes(Bench b)
+    {
+        using var next = b.Start(Resume);
+        Assert.True(next.WaitForExit(TimeSpan.FromSeconds(60)), next.Output);
+        Assert.True(next.ExitCode == 0 && next.Stderr.Length == 0, next.Output);
+        Kept(b, exactScore: true);
+        Assert.Equal(Blocks, SavedBoard(b.Rows()));
+    }
+
+    private static void NothingAside(Bench b) => Assert.Empty(b.AsideFiles());
+
+    /// <summary>The saved board's blocks as (cell, level), cells in order; an empty cell is level 99.</summary>
+    private static (int Cell, int Level)[] SavedBoard(SortedDictionary<string, object> rows) =>
+        Enumerable.Range(0, 16)
+            .Where(i => rows.TryGetValue(SavedStateKeys.Level(i), out var level) && level is long l && l != 99)
+            .Select(i => (i, (int)(long)rows[SavedStateKeys.Level(i)]))
+            .ToArray();
+
+    // ---- damage ----
+
+    private static string Truncate(string path, double fraction)
+    {
+        using var file = File.OpenWrite(path);
+        file.SetLength((long)(file.Length * fraction));
+        return path;
+    }
+
+    private static string Flip(string path, int offset)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] ^= 0xFF;
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>One case's folder, the data directory in it and what the damage set up (and must undo).</summary>
+    private sealed class Bench : IDisposable
+    {
+        private readonly List<Action> undo = new();
+        private readonly List<Action> unmount = new();
+        private SqliteConnection? locker;
+        private TimeSpan? lockFor;
+
+        public TempFolder Folder { get; } = new();
+
+        public string Data { get; set; }
+
+        public string? ConfigPath { get; set; }
+
+        public Dictionary<string, byte[]>? Before { get; set; }
+
+        /// <summary>The rows of prefs.db before the run, when it could be read.</summary>
+        public SortedDictionary<string, object>? RowsBefore { get; set; }
+
+        public Bench() => Data = Folder["data"];
+
+        public string Db => SqliteStore.PathIn(Data);
+
+        public string Analytics => Path.Combine(Data, "analytics.jsonl");
+
+        /// <summary>Writes the good save (with many more rows, so that the file spans many pages) and returns prefs.db's path.</summary>
+        public string SeedGood(bool pages = false)
+        {
+            StoreRows.Seed(Data, store =>
+            {
+                store.SetInt(SavedStateKeys.HighScore, HighScore);
+                store.SetInt(SavedStateKeys.CoinCount, Coins);
+                store.SetInt(SavedStateKeys.BuildingdLevel, Building);
+                store.SetInt(SavedStateKeys.Score, Score);
+                for (int i = 0; i < 16; i++)
+                {
+                    var level = Blocks.Where(b => b.Cell == i).Select(b => b.Level).DefaultIfEmpty(99).First();
+                    var at = level == 99 ? new Vector3(100, 100, 100) : GameScene.CellPosition(i);
+                    store.SetFloat(SavedStateKeys.PosX(i), at.X);
+                    store.SetFloat(SavedStateKeys.PosY(i), at.Y);
+                    store.SetFloat(SavedStateKeys.PosZ(i), at.Z);
+                    store.SetInt(SavedStateKeys.Level(i), level);
+                }
+                for (int i = 0; pages && i < 400; i++) store.SetInt($"padding{i:D3}-" + new string('p', 60), i);
+            });
+            RowsBefore = Rows();
+            return Db;
+        }
+
+        /// <summary>The good save in a folder a game has already run in (lock file, log and analytics present).</summary>
+        public void SeedPlayed()
+        {
+            SeedGood();
+            using var first = Start(Resume);
+            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)) && first.ExitCode == 0, first.Output);
+            RowsBefore = Rows();
+        }
+
+        public void WriteDb(byte[] bytes)
+        {
+            Directory.CreateDirectory(Data);
+            File.WriteAllBytes(Db, bytes);
+        }
+
+        public void Sql(string sql)
+        {
+            if (!File.Exists(Db)) Directory.CreateDirectory(Data);
+            using var connection = new SqliteConnection($"Data Source={Db};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        /// <summary>Replaces the value under <paramref name="key"/> with <paramref name="value"/>, of whatever type it is.</summary>
+        public void Set(string key, object value)
+        {
+            using var connection = new SqliteConnection($"Data Source={Db};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE prefs SET value = $v WHERE key = $k";
+            command.Parameters.AddWithValue("$k", key);
+            command.Parameters.AddWithValue("$v", value);
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        /// <summary>
+        /// Has prefs.db's write lock taken as another program would (BEGIN EXCLUSIVE on a connection of this process,
+        /// which to the game is another process) once the run starts, until <paramref name="release"/> has passed or
+        /// the run is over.
+        /// </summary>
+        public void Lock(TimeSpan? release) => lockFor = release ?? Timeout.InfiniteTimeSpan;
+
+        /// <summary>
+        /// Takes the lock asked for. Only after the snapshot: closing any descriptor of a file drops every POSIX lock
+        /// this process holds on it, so reading prefs.db here afterwards would silently let go of it.
+        /// </summary>
+        public void Arm()
+        {
+            if (lockFor is not { } after) return;
+            locker = new SqliteConnection($"Data Source={Db};Pooling=False");
+            locker.Open();
+            using (var begin = locker.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            if (after != Timeout.InfiniteTimeSpan)
+            {
+                var held = locker;
+                locker = null;
+                _ = Task.Delay(after).ContinueWith(_ => held.Dispose(), TaskScheduler.Default);
+            }
+        }
+
+        /// <summary>Makes <paramref name="path"/> unwritable, even for root (who ignores permission bits).</summary>
+        public void ReadOnly(string path, bool recursive = false)
+        {
+            if (OperatingSystem.IsWindows()) throw new SkipException("read-only folders are made with Unix file modes");
+            if (!IsRoot)
+            {
+                foreach (var p in recursive ? Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories).Append(path) : [path])
+                {
+                    var mode = File.GetUnixFileMode(p);
+                    File.SetUnixFileMode(p, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+                    undo.Add(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(p, mode); });
+                }
+                return;
+            }
+            // chattr +i stops root too; without it (a file system that has no such flag) the case cannot be made.
+            string[] flags = recursive ? ["-R", "+i", path] : ["+i", path];
+            var (code, error) = Run("chattr", flags);
+            Skip.If(code != 0, $"running as root and 'chattr +i' does not work here ({error.Trim()}): a read-only folder cannot be made");
+            undo.Add(() => Run("chattr", recursive ? ["-R", "-i", path] : ["-i", path]));
+        }
+
+        /// <summary>Moves the data folder onto a fresh 2 MB tmpfs, so that it can be filled up.</summary>
+        public void OnSmallDisk()
+        {
+            var mount = Folder["disk"];
+            Directory.CreateDirectory(mount);
+            var (code, error) = Run("mount", ["-t", "tmpfs", "-o", "size=2m", "tmpfs", mount]);
+            Skip.If(code != 0, $"a small disk cannot be mounted here ({error.Trim()}), so a full one cannot be made");
+            unmount.Add(() => Run("umount", [mount]));
+            Data = Path.Combine(mount, "data");
+        }
+
+        /// <summary>Fills the small disk to the last byte.</summary>
+        public void FillDisk()
+        {
+            var buffer = new byte[4096];
+            var path = Path.Combine(Path.GetDirectoryName(Data)!, "filler");
+            undo.Add(() => File.Delete(path));
+            using var filler = new FileStream(path, FileMode.CreateNew);
+            try
+            {
+                while (true) filler.Write(buffer);
+            }
+            catch (IOException)
+            {
+                // No space left: exactly what was wanted.
+            }
+        }
+
+        public SkyportProcess Start(string script, string[]? extra = null)
+        {
+            var scriptPath = Folder.Write("script-" + Guid.NewGuid().ToString("N") + ".txt", script);
+            List<string> args = ["--headless", "--data-dir", Data, "--script", scriptPath, .. extra ?? []];
+            if (ConfigPath is not null) args.AddRange(["--config", ConfigPath]);
+            return SkyportProcess.Start(args);
+        }
+
+        /// <summary>Every file under the data folder by relative path, with its bytes.</summary>
+        public Dictionary<string, byte[]> Snapshot()
+        {
+            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            if (!Directory.Exists(Data)) return files;
+            foreach (var file in Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories))
+                files[Path.GetRelativePath(Data, file)] = File.ReadAllBytes(file);
+            return files;
+        }
+
+        /// <summary>
+        /// The rows of prefs.db, read on a read-write connection: closing it checkpoints and removes the -wal and -shm
+        /// files, as the game's own close does, where a read-only reader would leave them behind.
+        /// </summary>
+        public SortedDictionary<string, object> Rows()
+        {
+            var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            using var connection = new SqliteConnection($"Data Source={Db};Mode=ReadWrite;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, value FROM prefs";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
+            return rows;
+        }
+
+        /// <summary>Leaves SQLite's -wal and -shm beside prefs.db, as a reader that cannot remove them does.</summary>
+        public void LeaveWal()
+        {
+            StoreRows.Read(Data);
+            Assert.True(File.Exists(Db + "-wal") && File.Exists(Db + "-shm"), "the read-only reader removed the -wal and -shm files");
+        }
+
+
+
+        public string[] AsideFiles() =>
+            Directory.Exists(Data) ? Directory.GetFiles(Data, SqliteStore.FileName + ".corrupt*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray() : [];
+
+        /// <summary>Lets go of the lock, undoes the read-only flags and frees the disk, so that the outcome can be read.</summary>
+        public void Release()
+        {
+            locker?.Dispose();
+            locker = null;
+            for (int i = undo.Count - 1; i >= 0; i--) undo[i]();
+            undo.Clear();
+        }
+
+        public void Dispose()
+        {
+            Release();
+            foreach (var action in unmount) action();
+            Folder.Dispose();
+        }
+
+        private static bool IsRoot => Tool.Run("id", ["-u"]).Trim() == "0";
+
+        private static (int Code, string Error) Run(string program, string[] args)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in args) start.ArgumentList.Add(arg);
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(start)!;
+                var output = p.StandardOutput.ReadToEndAsync();
+                var error = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                _ = output.GetAwaiter().GetResult();
+                return (p.ExitCode, error);
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                return (-1, e.Message);
+            }
+        }
+    }
+}
