@@ -13,7 +13,7 @@ namespace Skyport.Game.Tests.Soak;
 /// <summary>
 /// A bot plays many turns of random swipes, items (undo, cleaner, destroy, upgrade, sort) and restarts, and checks
 /// the game's invariants after every one and the save at every committed frame. SKYPORT_SOAK_TURNS sets the number
-/// of turns (default 5,000; 100,000 for the long soak), SKYPORT_SOAK_SEED replays a bot.
+/// of turns (default 10,000; 100,000 for the long soak), SKYPORT_SOAK_SEED replays a bot.
 /// </summary>
 public class SoakTests
 {
@@ -27,15 +27,47 @@ public class SoakTests
     [Fact]
     public void Random_play_keeps_the_board_score_history_and_save_in_step_and_memory_flat()
     {
-        int turns = EnvInt("SKYPORT_SOAK_TURNS") ?? 5000;
+        int turns = EnvInt("SKYPORT_SOAK_TURNS") ?? 10000;
         int seed = EnvInt("SKYPORT_SOAK_SEED") ?? Environment.TickCount;
         output.WriteLine($"{turns} turns, bot seed {seed} (replay with SKYPORT_SOAK_SEED={seed})");
+        var (memory, finished) = Play(turns, seed);
+
+        // A finished game's scene, its undo history with it, is garbage once the next one runs: nothing keeps it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var kept = finished.Select((scene, k) => (scene, k)).Where(p => p.scene.TryGetTarget(out _)).Select(p => p.k + 1).ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} of {finished.Count} finished games' scenes are still reachable: games {string.Join(", ", kept)}");
+        // And the heap after each intro does not climb once the pools are warm: the median of the second quarter
+        // of the games against that of the last quarter. The heap swings by a megabyte or two between samples and
+        // warms up over the first few dozen games, so this needs some eighty games to tell, and it only catches a
+        // leak that a long soak makes large.
+        if (memory.Count < 80)
+            output.WriteLine($"{memory.Count} games are too few to judge the heap's growth");
+        else
+        {
+            int quarter = memory.Count / 4;
+            long early = Median(memory.Skip(quarter).Take(quarter)), late = Median(memory.TakeLast(quarter));
+            output.WriteLine($"heap after the intro: {early / 1024} KB early, {late / 1024} KB late ({memory.Count} games sampled)");
+            Assert.True(late - early < 4 * 1024 * 1024, $"the heap grew from {early / 1024} KB to {late / 1024} KB across {memory.Count} games: "
+                + string.Join(" ", memory.Select(m => m / 1024)));
+        }
+    }
+
+    /// <summary>
+    /// Plays the soak; returns the live heap after each game's intro and a weak reference to every finished game's
+    /// scene. Kept apart from the test so that no local of the test's own frame holds a scene.
+    /// </summary>
+    private (List<long> Memory, List<WeakReference<Skyport.Platform.Scenes.Scene>> Finished) Play(int turns, int seed)
+    {
         var bot = new Random(seed);
         var store = new MemoryStore();
         var frames = new FrameChecks(store);
         var game = new GameFixture(store);
         frames.Game = game;
         var memory = new List<long>();
+        var finished = new List<WeakReference<Skyport.Platform.Scenes.Scene>>();
+        var current = game.Host.Scene;
         int records = 0, undos = 0, games = 1;
         long expectedScore = 0;
         StartGame(ref expectedScore, ref records, ref undos);
@@ -138,23 +170,17 @@ public class SoakTests
                     $"{context}: the saved board {Show(SavedBoard(game))} differs from the board {Show(board)}");
         }
         output.WriteLine($"{games} games, {frames.Commits} committed frames checked, undo history {game.Find<GroundControllerSC>().returnPosListCount()} records at the end");
-
-        // Between games the undo history starts over, so once the pools are warm the live heap after each intro must
-        // not climb: the median of the second quarter of the games against the median of the last quarter, with
-        // room for the heap's swing of about a megabyte from one game to the next.
-        if (memory.Count >= 20)
-        {
-            int quarter = memory.Count / 4;
-            long early = Median(memory.Skip(quarter).Take(quarter)), late = Median(memory.TakeLast(quarter));
-            output.WriteLine($"heap after the intro: {early / 1024} KB early, {late / 1024} KB late ({memory.Count} games sampled)");
-            Assert.True(late - early < 2 * 1024 * 1024, $"the heap grew from {early / 1024} KB to {late / 1024} KB across {memory.Count} games: "
-                + string.Join(" ", memory.Select(m => m / 1024)));
-        }
+        return (memory, finished);
 
         void StartGame(ref long expected, ref int recordCount, ref int undoCount)
         {
             frames.Context = "the intro";
             game.RunIntro();
+            if (!ReferenceEquals(current, game.Host.Scene))
+            {
+                finished.Add(new WeakReference<Skyport.Platform.Scenes.Scene>(current));
+                current = game.Host.Scene;
+            }
             expected += 4;
             Assert.Equal(expected, game.Find<ScoreControllerSC>().scoreValue);
             recordCount = Drain(game);
