@@ -15,8 +15,9 @@ namespace Skyport.Desktop;
 /// <summary>
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
 /// keyboard read into the engine's input (y flipped to the engine's upward axis), the script player and the ad
-/// overlay given their turn, and pause reported when the window loses focus or is minimised. It ends on the window's
-/// close, the script's quit or a stop signal, committing the store each way.
+/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. It
+/// ends on the window's close, the script's quit, the game's own request (Escape with nothing open) or a stop signal,
+/// committing the store each way.
 /// </summary>
 internal static class WindowHost
 {
@@ -34,6 +35,8 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
+        // Escape is the game's to decide (it closes a panel first); raylib would end the loop on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
         try
         {
@@ -78,6 +81,7 @@ internal static class WindowHost
     private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop)
     {
         var input = new InputState();
+        bool fullScreenKeyHeld = false;
         int targetFps = 0;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -113,14 +117,38 @@ internal static class WindowHost
                 }
                 if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
             }
-            if (overlay.Intercept(input, engine)) input.PointerHeld = false;
+            bool fullScreenKey = input.IsKeyHeld(Key.F11);
+            if (fullScreenKey && !fullScreenKeyHeld) ToggleFullScreen(engine);
+            fullScreenKeyHeld = fullScreenKey;
+            // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or quit.
+            if (overlay.Intercept(input, engine))
+            {
+                input.PointerHeld = false;
+                input.ReleaseAllKeys();
+            }
 
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             Raylib.BeginDrawing();
             engine.Step(dt, input);
             Raylib.EndDrawing();
+            if (engine.QuitRequested)
+            {
+                ending = "the game asked to quit";
+                break;
+            }
         }
         engine.Log.Debug($"Closing: {ending}");
+    }
+
+    /// <summary>
+    /// F11: borderless full screen on the window's monitor and back; unlike raylib's exclusive full screen it leaves
+    /// the monitor's video mode alone. The render size is read every frame, so the game follows the new size.
+    /// </summary>
+    private static void ToggleFullScreen(Engine engine)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        engine.Log.Debug($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}: "
+            + $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)
