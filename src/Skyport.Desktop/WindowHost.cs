@@ -147,8 +147,7 @@ internal static class WindowHost
     private static void ToggleFullScreen(Engine engine)
     {
         Raylib.ToggleBorderlessWindowed();
-        engine.Log.Debug($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}: "
-            + $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        engine.Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on" : "Full screen off");
     }
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)

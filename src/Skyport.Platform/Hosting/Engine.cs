@@ -104,8 +104,8 @@ public sealed class Engine
     /// 9. hand the scene to the renderer.
     /// While the application is paused the scene stands still: steps 1, 2 and 4 to 7 are left out and neither
     /// clock advances, so nothing moves on in scaled or in real time; the tickers, the main-thread work, the commit
-    /// and the drawing go on. The first frame after a resume counts no time either: a host measured the pause
-    /// itself in it.
+    /// and the drawing go on. The first frame after a resume runs the scene but counts no time: a host measured the
+    /// pause itself in it.
     /// </summary>
     public void Step(float unscaledDeltaTime, InputState input)
     {
