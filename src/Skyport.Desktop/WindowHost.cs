@@ -27,6 +27,9 @@ internal static class WindowHost
     /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
     private const float MaxFrameTime = 0.1f;
 
+    /// <summary>Frames a second while paused: the scene stands still, so a few redraws are enough.</summary>
+    private const int PausedFrameRate = 10;
+
     /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
     public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
         StopSignal stop)
@@ -37,6 +40,9 @@ internal static class WindowHost
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
         // Escape is the game's to decide (it closes a panel first); raylib would end the loop on it.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
+        // minimised window to report the pause: the first frame after the restore would carry the whole gap.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         WindowIcon.Apply();
         try
         {
@@ -94,14 +100,14 @@ internal static class WindowHost
                 ending = "a stop signal arrived";
                 break;
             }
-            int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
             bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (paused != engine.IsPaused)
             {
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
+            int wanted = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 

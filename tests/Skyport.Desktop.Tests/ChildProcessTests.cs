@@ -1,5 +1,5 @@
-using Skyport.Game.Turn;
 using System.Text;
+using Skyport.Game.Turn;
 
 namespace Skyport.Desktop.Tests;
 
