@@ -171,7 +171,7 @@ public sealed class WindowTests
             CultureInfo.InvariantCulture) / pixels;
 
     [SkippableFact]
-    public void Real_key_presses_slide_the_board_F1_shows_the_help_and_Escape_closes_it_before_it_quits()
+    public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_before_it_quits_and_F11_fills_the_screen()
     {
         RequireDisplay();
         using var folder = new TempFolder();
@@ -208,6 +208,13 @@ public sealed class WindowTests
         double shown = Changed(plain, help, 450 * 800), after = Changed(plain, closed, 450 * 800);
         Assert.True(shown > 0.2, $"the help did not show: {shown:P0} of the window changed");
         Assert.True(after < 0.05, $"the help did not close: {after:P0} of the window still differs");
+
+        // F11: borderless over the whole screen, and back to the window's own size.
+        var screen = Tool.Run("xdotool", ["getdisplaygeometry"], display.Display).Trim().Split(' ').Select(int.Parse).ToArray();
+        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
+        Assert.Equal((screen[0], screen[1]), Geometry(window));
+        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
+        Assert.Equal((450, 800), Geometry(window));
 
         Tool.Run("xdotool", ["key", "--window", id, "Escape"], display.Display);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the second Escape did not end the game:\n" + game.Output);
