@@ -19,7 +19,6 @@ namespace Skyport.Platform.Hosting;
 public sealed class Engine
 {
     private readonly List<IFrameTicker> tickers = new();
-    private bool resumedSinceLastStep;
 
     /// <summary>An engine built from <paramref name="options"/>.</summary>
     public Engine(EngineOptions? options = null)
@@ -84,6 +83,9 @@ public sealed class Engine
 
     /// <summary>Whether the host has reported the application paused.</summary>
     public bool IsPaused { get; private set; }
+
+    // Set by a resume, cleared by the next frame step, which counts no time.
+    private bool resumedSinceLastStep;
 
     /// <summary>The active scene, or null before the first load.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
