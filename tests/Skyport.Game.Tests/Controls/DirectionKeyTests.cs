@@ -183,6 +183,25 @@ public class DirectionKeyTests
     }
 
     [Fact]
+    public void Under_the_game_over_card_a_key_swipes_as_a_drag_over_the_board_does_and_judges_again()
+    {
+        // A full checkerboard of 3s and 6s: no pair anywhere, the card shows after the intro.
+        var full = Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, (i / 4 + i % 4) % 2 == 0 ? 3 : 6)).ToArray();
+        var game = Started(full);
+        var card = game.Find<GameOverSC>().gameOverDisplay;
+        Assert.True(card.ActiveSelf);
+        int judged = game.CountDebug("ゲームオーバーの確認");
+
+        game.Host.PressKey(Key.Kp3);
+        game.SettleTurn();
+
+        Assert.Equal(1, Swipes(game));
+        Assert.Equal(judged + 1, game.CountDebug("ゲームオーバーの確認"));
+        Assert.True(card.ActiveSelf);
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+    }
+
+    [Fact]
     public void The_help_keeps_the_board_from_drags_too()
     {
         var game = Started(Scattered);
