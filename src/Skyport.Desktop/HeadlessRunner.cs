@@ -48,6 +48,7 @@ internal static class HeadlessRunner
                         host.Engine.Log.Debug($"Script line {shot.Line}: screenshot skipped, there is no window in headless mode");
                 }
                 host.Step();
+                if (host.Engine.QuitRequested) break;
                 // The host keeps every log line in memory for tests; a run that goes on for hours must not.
                 host.LogSink.Clear();
             }

@@ -15,8 +15,9 @@ namespace Skyport.Desktop;
 /// <summary>
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
 /// keyboard read into the engine's input (y flipped to the engine's upward axis), the script player and the ad
-/// overlay given their turn, and pause reported when the window loses focus or is minimised. It ends on the window's
-/// close, the script's quit or a stop signal, committing the store each way.
+/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. It
+/// ends on the window's close, the script's quit, the game's own request (Escape with nothing open) or a stop signal,
+/// committing the store each way.
 /// </summary>
 internal static class WindowHost
 {
@@ -26,6 +27,9 @@ internal static class WindowHost
     /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
     private const float MaxFrameTime = 0.1f;
 
+    /// <summary>Frames a second while paused: the scene stands still, so a few redraws are enough.</summary>
+    private const int PausedFrameRate = 10;
+
     /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
     public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
         StopSignal stop)
@@ -34,6 +38,11 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
+        // Escape is the game's to decide (it closes a panel first); raylib would end the loop on it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
+        // minimised window to report the pause: the first frame after the restore would carry the whole gap.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         WindowIcon.Apply();
         try
         {
@@ -78,6 +87,7 @@ internal static class WindowHost
     private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop)
     {
         var input = new InputState();
+        bool fullScreenKeyHeld = false;
         int targetFps = 0;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -90,14 +100,14 @@ internal static class WindowHost
                 ending = "a stop signal arrived";
                 break;
             }
-            int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
             bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (paused != engine.IsPaused)
             {
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
+            int wanted = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 
@@ -113,14 +123,37 @@ internal static class WindowHost
                 }
                 if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
             }
-            if (overlay.Intercept(input, engine)) input.PointerHeld = false;
+            bool fullScreenKey = input.IsKeyHeld(Key.F11);
+            if (fullScreenKey && !fullScreenKeyHeld) ToggleFullScreen(engine);
+            fullScreenKeyHeld = fullScreenKey;
+            // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or quit.
+            if (overlay.Intercept(input, engine))
+            {
+                input.PointerHeld = false;
+                input.ReleaseAllKeys();
+            }
 
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
             Raylib.BeginDrawing();
             engine.Step(dt, input);
             Raylib.EndDrawing();
+            if (engine.QuitRequested)
+            {
+                ending = "the game asked to quit";
+                break;
+            }
         }
         engine.Log.Debug($"Closing: {ending}");
+    }
+
+    /// <summary>
+    /// F11: borderless full screen on the window's monitor and back; unlike raylib's exclusive full screen it leaves
+    /// the monitor's video mode alone. The render size is read every frame, so the game follows the new size.
+    /// </summary>
+    private static void ToggleFullScreen(Engine engine)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        engine.Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on" : "Full screen off");
     }
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)

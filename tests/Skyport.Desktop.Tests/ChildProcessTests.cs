@@ -1,4 +1,5 @@
 using System.Text;
+using Skyport.Game.Turn;
 
 namespace Skyport.Desktop.Tests;
 
@@ -126,5 +127,33 @@ public class DataFolderLockTests
         using var third = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", quit]);
         Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)), third.Output);
         Assert.True(third.ExitCode == 0, third.Output);
+    }
+
+    [Fact]
+    public void A_scripted_key_swipes_and_a_second_escape_ends_a_headless_run_that_has_no_quit_the_first_closing_the_help()
+    {
+        using var folder = new TempFolder();
+        // One level-3 block on cell 0; E (up-right, +z) takes it to cell 3 once the board is filled at 4 s.
+        StoreRows.Seed(folder["data"], store =>
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                bool block = i == 0;
+                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
+                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
+            }
+        });
+        var script = folder.Write("s.txt", "4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n");
+
+        using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--script", script]);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "Escape did not end the run:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("Escape with nothing open: quitting", StringComparison.Ordinal));
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
+        Assert.Equal(1L, rows[SavedStateKeys.Muted]);
     }
 }

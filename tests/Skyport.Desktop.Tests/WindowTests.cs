@@ -167,6 +167,66 @@ public sealed class WindowTests
         Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the move
     }
 
+    /// <summary>Share of the pixels of two same-sized screenshots that differ by more than 15 %.</summary>
+    private static double Changed(string first, string second, int pixels) =>
+        double.Parse(Tool.Run("convert", [first, second, "-fuzz", "15%", "-metric", "AE", "-compare", "-format", "%[distortion]", "info:"]).Trim(),
+            CultureInfo.InvariantCulture) / pixels;
+
+    [SkippableFact]
+    public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_before_it_quits_and_F11_fills_the_screen()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        // One level-3 block on cell 0 (x 0, z 0); every other cell empty.
+        StoreRows.Seed(folder["data"], store =>
+        {
+            for (int i = 0; i < 16; i++)
+            {
+                bool block = i == 0;
+                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
+                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
+                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
+            }
+        });
+        using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
+        var window = FindWindow(game);
+        var id = window.ToString(CultureInfo.InvariantCulture);
+        Thread.Sleep(5500);
+
+        // E is up-right, +z: the block goes to the end of its column, cell 3. xdotool's taps are shorter than a frame.
+        Tool.Run("xdotool", ["key", "--window", id, "e", "sleep", "1"], display.Display);
+        var plain = folder["plain.png"];
+        Tool.Run("import", ["-window", id, plain], display.Display);
+        Tool.Run("xdotool", ["key", "--window", id, "F1", "sleep", "0.5"], display.Display);
+        var help = folder["help.png"];
+        Tool.Run("import", ["-window", id, help], display.Display);
+        Tool.Run("xdotool", ["key", "--window", id, "Escape", "sleep", "0.5"], display.Display);
+        var closed = folder["closed.png"];
+        Tool.Run("import", ["-window", id, closed], display.Display);
+        Assert.False(game.WaitForExit(TimeSpan.Zero), "the first Escape ended the game instead of closing the help:\n" + game.Output);
+
+        // The help's shade and card change most of the window; closed again, only the little that moves differs.
+        double shown = Changed(plain, help, 450 * 800), after = Changed(plain, closed, 450 * 800);
+        Assert.True(shown > 0.2, $"the help did not show: {shown:P0} of the window changed");
+        Assert.True(after < 0.05, $"the help did not close: {after:P0} of the window still differs");
+
+        // F11: borderless over the whole screen, and back to the window's own size.
+        var screen = Tool.Run("xdotool", ["getdisplaygeometry"], display.Display).Trim().Split(' ').Select(int.Parse).ToArray();
+        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
+        Assert.Equal((screen[0], screen[1]), Geometry(window));
+        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
+        Assert.Equal((450, 800), Geometry(window));
+
+        Tool.Run("xdotool", ["key", "--window", id, "Escape"], display.Display);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the second Escape did not end the game:\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
+        Assert.Equal(3.0, (double)rows[SavedStateKeys.PosZ(3)]);
+        Assert.Equal(1, Enumerable.Range(0, 16).Count(i => (long)rows[SavedStateKeys.Level(i)] == 3));
+    }
+
     /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>
     private void Drag(long window)
     {

@@ -58,6 +58,8 @@ public static class DemoScene
         BuildSky(scene);
         var island = BuildIsland(scene, out var ship, out var sparks);
         BuildInterface(scene, island.GetComponent<DemoIslandSwing>()!, ship, sparks);
+        // Nothing here opens: Escape ends the demo, M mutes its chime.
+        scene.CreateObject("Keys").AddComponent<Controls.ControlKeysSC>();
     }
 
     private static void BuildCamera(Scene scene)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Game.Art;
 using Skyport.Game.Board;
+using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Score;
@@ -105,6 +106,30 @@ public static class GameScene
         var target = swipeSurface.GetComponent<UiPointerTarget>()!;
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
+
+        BuildKeys(scene, swipe, directorSC, itemBar);
+    }
+
+    /// <summary>
+    /// The keyboard: the direction keys through the swipe handler (created after the director, so that a kept key
+    /// is played after the end-of-turn processing of the frame), and the help, sound and back keys.
+    /// </summary>
+    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar)
+    {
+        var keys = scene.CreateObject("Keys");
+        var swipeKeys = keys.AddComponent<SwipeKeysSC>();
+        swipeKeys.swipeDirectionSC = swipe;
+        swipeKeys.gameDirectorSC = director;
+
+        var controls = keys.AddComponent<ControlKeysSC>();
+        HelpOverlay.Build(scene, controls);
+        // Topmost first: the gallery and the restart confirmation can stand over the rest.
+        controls.AddPanel(itemBar.Buildings, itemBar.OnClickBuildingsButtonOff);
+        controls.AddPanel(itemBar.ReStartConfirmationButton, itemBar.OnClickReStartButtonNo);
+        controls.AddPanel(itemBar.CleanerConfirmationButton, itemBar.OnClickCleanerButtonNo);
+        controls.AddPanel(itemBar.LevelUpConfirmationButton, itemBar.OnClickLevelUpButtonNo);
+        controls.AddPanel(itemBar.OneSelectDestroyConfirmationButton, itemBar.OnClickOneDestroyButtonNo);
+        controls.AddPanel(itemBar.ReturnConfirmationButton, itemBar.OnClickReturnButtonNo);
     }
 
     private static void BuildCamera(Scene scene)

@@ -89,6 +89,9 @@ public sealed class Engine
     /// <summary>Whether the host has reported the application paused.</summary>
     public bool IsPaused { get; private set; }
 
+    // Set by a resume, cleared by the next frame step, which counts no time.
+    private bool resumedSinceLastStep;
+
     /// <summary>The active scene, or null before the first load.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
 
@@ -106,20 +109,27 @@ public sealed class Engine
     /// 7. Start of components created during this frame;
     /// 8. commit the store's changes of this frame as one transaction;
     /// 9. hand the scene to the renderer.
+    /// While the application is paused the scene stands still: steps 1, 2 and 4 to 7 are left out and neither
+    /// clock advances, so nothing moves on in scaled or in real time; the tickers, the main-thread work, the commit
+    /// and the drawing go on. The first frame after a resume runs the scene but counts no time: a host measured the
+    /// pause itself in it.
     /// </summary>
     public void Step(float unscaledDeltaTime, InputState input)
     {
-        Time.BeginFrame(unscaledDeltaTime);
-        Scenes.ApplyPendingLoad();
+        bool stillScene = IsPaused;
+        Time.BeginFrame(stillScene || resumedSinceLastStep ? 0f : unscaledDeltaTime);
+        resumedSinceLastStep = false;
+        if (!stillScene) Scenes.ApplyPendingLoad();
         var scene = Scenes.ActiveScene;
 
         Input.BeginFrame(input);
-        if (scene is not null) UI.Process(scene);
+        if (scene is not null && !stillScene) UI.Process(scene);
 
-        for (int i = 0; i < tickers.Count; i++) tickers[i].Tick(Time.UnscaledDeltaTime);
+        float serviceDelta = float.IsNaN(unscaledDeltaTime) ? 0f : Math.Max(unscaledDeltaTime, 0f);
+        for (int i = 0; i < tickers.Count; i++) tickers[i].Tick(serviceDelta);
         MainThread.RunPending(this);
 
-        if (scene is not null && !scene.IsUnloaded)
+        if (scene is not null && !scene.IsUnloaded && !stillScene)
         {
             scene.RunStarts();
             scene.RunUpdates();
@@ -132,13 +142,23 @@ public sealed class Engine
         if (scene is not null && !scene.IsUnloaded) Renderer.Render(this, scene);
     }
 
-    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    /// <summary>
+    /// Tells every active component that the application was paused or resumed; while paused the scene stands
+    /// still (see <see cref="Step"/>).
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
+        if (!paused) resumedSinceLastStep = true;
         Scenes.ActiveScene?.BroadcastApplicationPause(paused);
     }
+
+    /// <summary>True once a component or the host asked to end the run; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, committing the store as on any clean exit.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Commits the store and unloads the scene; the engine is not stepped afterwards.</summary>
     public void Shutdown()

@@ -130,10 +130,11 @@ public sealed class HeadlessHost
     /// </summary>
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 10f)
     {
-        float end = Time + timeoutSeconds;
+        // Counted in frames: the engine's clock stands still while the application is paused.
+        long end = framesStepped + (long)MathF.Ceiling(timeoutSeconds / FrameStep - 1e-4f);
         while (!condition())
         {
-            if (Time >= end) return false;
+            if (framesStepped >= end) return false;
             Step();
         }
         return true;

@@ -87,3 +87,62 @@ public class FreezeTests
         Assert.Equal(1f, f.TimeScale);
     }
 }
+
+/// <summary>The application's pause (a minimised window) and the ad freeze hold the game each for its own reason.</summary>
+public class PauseAndFreezeTests
+{
+    private static (FrontHost Host, string Unit) FrozenByAd(AdFormat format)
+    {
+        var f = new FrontHost(TestConfig.With(adStop: true));
+        string unit = TestConfig.UnitOf(format);
+        f.Ads.Slot(format).Ready.Add(unit);
+        f.StartProbeTween();
+        f.Host.Step();
+        if (format == AdFormat.Rewarded) f.Front.RewardedAd();
+        else f.Front.InterstitialsAd();
+        f.Ads.Slot(format).RaiseDisplayed(unit);
+        Assert.Equal(0f, f.TimeScale);
+        return (f, unit);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void A_restore_while_the_ad_is_up_leaves_the_game_frozen_until_the_ad_closes(AdFormat format)
+    {
+        var (f, unit) = FrozenByAd(format);
+        var frozenAt = f.Probe.Transform.Position;
+
+        f.Host.Engine.SetApplicationPaused(true);
+        f.Host.RunFor(1f);
+        f.Host.Engine.SetApplicationPaused(false);
+        f.Host.RunFor(1f);
+
+        Assert.Equal(0f, f.TimeScale);
+        Assert.Equal(frozenAt, f.Probe.Transform.Position);
+        f.Ads.Slot(format).RaiseHidden(unit);
+        f.Host.Step();
+        Assert.True(f.Probe.Transform.Position.X > frozenAt.X);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void An_ad_closing_while_the_application_is_paused_resumes_nothing_before_the_resume(AdFormat format)
+    {
+        var (f, unit) = FrozenByAd(format);
+        var frozenAt = f.Probe.Transform.Position;
+        f.Host.Engine.SetApplicationPaused(true);
+
+        f.Ads.Slot(format).RaiseHidden(unit);
+        f.Host.RunFor(1f);
+        Assert.Equal(frozenAt, f.Probe.Transform.Position);
+
+        f.Host.Engine.SetApplicationPaused(false);
+        f.Host.Step();
+        Assert.Equal(frozenAt, f.Probe.Transform.Position);
+        f.Host.Step();
+        Assert.True(f.Probe.Transform.Position.X > frozenAt.X);
+        Assert.Equal(1f, f.TimeScale);
+    }
+}

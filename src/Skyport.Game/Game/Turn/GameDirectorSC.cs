@@ -33,6 +33,8 @@ public sealed class GameDirectorSC : Component
     public int buildingdLevel;
     /// <summary>True once the game-over judgement of the current swipe has run.</summary>
     public bool gameOverCheck;
+    /// <summary>True from a swipe's start until its blocks have arrived and the surface is back on.</summary>
+    public bool blockMoving;
 
     /// <inheritdoc />
     protected override void Start()
@@ -77,7 +79,11 @@ public sealed class GameDirectorSC : Component
     public void SwipwButtonOff() => SwipeButtom.SetActive(false);
 
     /// <summary>Activates the swipe surface.</summary>
-    public void SwipwButtonOn() => SwipeButtom.SetActive(true);
+    public void SwipwButtonOn()
+    {
+        blockMoving = false;
+        SwipeButtom.SetActive(true);
+    }
 
     /// <inheritdoc />
     protected override void Update()

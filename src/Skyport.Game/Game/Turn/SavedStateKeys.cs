@@ -13,6 +13,8 @@ public static class SavedStateKeys
     public const string HighScore = "highScore";
     /// <summary>Coins held (int).</summary>
     public const string CoinCount = "coinCount";
+    /// <summary>1 while the player has the sound switched off (int); absent or 0 for sound on.</summary>
+    public const string Muted = "muted";
 
     /// <summary>Number of ground cells the saved board covers.</summary>
     public const int CellCount = 16;

@@ -38,15 +38,25 @@ public sealed class SwipeDirectionSC : Component
     {
         currentPos = Engine.Input.PointerPosition;
         diffDistance = currentPos - previousPos;
-        if (Mathf.VectorEquals(diffDistance, Vector3.Zero)) return;
+        SwipeToward(diffDistance);
+    }
 
-        float dx = diffDistance.X, dy = diffDistance.Y;
+    /// <summary>
+    /// The swipe of a drag or of a direction key: <paramref name="screenMove"/> is the move on screen (pixels, y up),
+    /// whose quadrant picks the board direction; then every block slides that way.
+    /// </summary>
+    public void SwipeToward(Vector3 screenMove)
+    {
+        if (Mathf.VectorEquals(screenMove, Vector3.Zero)) return;
+
+        float dx = screenMove.X, dy = screenMove.Y;
         bool diagonal = dx != 0 && dy != 0;
         // A swipe along a screen axis keeps the previous direction; before any diagonal swipe there is none,
         // and such a swipe is ignored as a whole.
         if (!diagonal && swipeDirection_x == 0 && swipeDirection_z == 0) return;
 
         gameDirector.SwipwButtonOff();
+        gameDirector.blockMoving = true;
 
         if (dx > 0 && dy > 0)
         {

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Skyport.Game.Controls;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.UI;
+
+using static Skyport.Game.Scenes.UiKit;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>
+/// Builds the help that F1 shows: a card listing every control over a shade that covers the window, on a canvas
+/// above every panel. A tap anywhere on it closes it, as F1 and Escape do.
+/// </summary>
+public static class HelpOverlay
+{
+    /// <summary>Draw order of the help's canvas: above the item panels and the end screens.</summary>
+    public const int CanvasOrder = ItemBarUi.CanvasOrder + 10;
+
+    private const float RowPitch = 104f;
+    private const float FirstRow = -230f;
+
+    /// <summary>Each control's keys and what they do, top to bottom; the row of M is rewritten with the sound's state.</summary>
+    public static readonly (string Keys, string Does)[] Rows =
+    [
+        ("Drag", "Slide the blocks that way"),
+        ("Q  or  Num 7", "Slide up-left"),
+        ("E  or  Num 9", "Slide up-right"),
+        ("A  or  Num 1", "Slide down-left"),
+        ("D  or  Num 3", "Slide down-right"),
+        ("F1", "Show or hide this help"),
+        ("Esc", "Close a panel, or quit"),
+        ("M", "Sound on or off"),
+        ("F11", "Full screen on or off"),
+    ];
+
+    private static readonly Color Shade = Color.FromHex(0x050814, 0.72f);
+
+    /// <summary>Builds the help, hidden, into <paramref name="scene"/> and hands it to <paramref name="keys"/>.</summary>
+    public static GameObject Build(Scene scene, ControlKeysSC keys)
+    {
+        var canvas = scene.CreateObject("HelpCanvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
+
+        var display = scene.CreateObject("HelpDisplay", canvas.Transform);
+        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        display.AddComponent(new UiImage { Color = Shade });
+        display.AddComponent<UiPointerTarget>().Clicked += _ => keys.HelpToggle();
+
+        float height = -FirstRow + (Rows.Length - 1) * RowPitch + 200f;
+        var card = Card(scene, display, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, height));
+        Label(scene, card, "Controls", new Vector2(0.5f, 1f), new Vector2(0, -96), new Vector2(800, 100), 76, Ink, bold: true);
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            float y = FirstRow - i * RowPitch;
+            var key = Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(235, y), new Vector2(370, 90), 48, Gold, bold: true);
+            key.HorizontalAlign = HorizontalAlign.Left;
+            var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(700, y), new Vector2(560, 90), 44, Ink);
+            does.HorizontalAlign = HorizontalAlign.Left;
+            if (Rows[i].Keys == "M") keys.soundText = does;
+        }
+        Label(scene, card, "F1, Esc or a tap closes this", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(900, 60), 40, Muted);
+
+        display.SetActive(false);
+        keys.helpDisplay = display;
+        return display;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Skyport.Platform.Input;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Tests.Presentation;
+
+public class ApplicationPauseTests
+{
+    // Walking pilots (2 and 7), a turning solar field (5) and a ship (1), so that much is in motion at any time.
+    private static readonly BlockAt[] Busy = [new(0, 0, 2), new(1, 2, 7), new(3, 3, 5), new(2, 0, 1), new(0, 3, 3)];
+
+    /// <summary>Where every object of the scene stands, depth first.</summary>
+    private static List<(string Name, Vector3 Position, Quaternion Rotation, Vector3 Scale)> Pose(GameFixture game)
+    {
+        var pose = new List<(string, Vector3, Quaternion, Vector3)>();
+        void Walk(Transform t)
+        {
+            pose.Add((t.GameObject.Name, t.Position, t.Rotation, t.LocalScale));
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in game.Host.Scene.RootObjects) Walk(root.Transform);
+        return pose;
+    }
+
+    /// <summary>
+    /// Pauses for <paramref name="frames"/> frames and resumes with one more: whole seconds in all, so that the wall
+    /// clock (the new blocks' draw) reads the same millisecond as the twin's.
+    /// </summary>
+    private static void PauseFor(GameFixture game, int frames)
+    {
+        Assert.Equal(0, (frames + 1) % 60);
+        var before = Pose(game);
+        game.Host.Engine.SetApplicationPaused(true);
+        game.Host.StepFrames(frames);
+        Assert.Equal(before, Pose(game));
+        game.Host.Engine.SetApplicationPaused(false);
+        game.Host.Step();
+        Assert.Equal(before, Pose(game));
+    }
+
+    private static void StepBoth(GameFixture a, GameFixture b, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            a.Host.Step();
+            b.Host.Step();
+            if (i % 10 == 0) Assert.Equal(Pose(b), Pose(a));
+        }
+        Assert.Equal(Pose(b), Pose(a));
+    }
+
+    [Fact]
+    public void A_pause_holds_the_intro_the_decor_and_a_slide_where_they_are_and_the_resume_goes_on_as_if_it_never_happened()
+    {
+        var paused = new GameFixture(GameFixture.StoreWithBoard(Busy));
+        var twin = new GameFixture(GameFixture.StoreWithBoard(Busy));
+
+        // One second into the intro's real-time wait.
+        StepBoth(paused, twin, 60);
+        PauseFor(paused, 599);
+        StepBoth(paused, twin, 60 * 4);
+        Assert.Equal(Busy.Length, paused.Blocks().Count);
+        Assert.True(paused.Director.SwipeButtom.ActiveSelf);
+
+        // Pilots on their walks and every block on its way.
+        paused.Host.PressKey(Key.D);
+        twin.Host.PressKey(Key.D);
+        paused.Host.Step();
+        twin.Host.Step();
+        Assert.False(paused.Director.SwipeButtom.ActiveSelf);
+        PauseFor(paused, 119);
+        StepBoth(paused, twin, 60 * 6);
+
+        Assert.Equal(twin.Board(), paused.Board());
+        Assert.Equal(Busy.Length + 1, paused.Blocks().Count);
+    }
+}
