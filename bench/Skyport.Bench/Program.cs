@@ -1,6 +1,12 @@
 using BenchmarkDotNet.Running;
+using Skyport.Bench.Game;
 
+if (args.Length > 0 && args[0] == "--turns-per-second") return TurnsPerSecond.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
-/// <summary>Entry point of the benchmarks: dotnet run -c Release --project bench/Skyport.Bench -- --filter '*'.</summary>
+/// <summary>
+/// Entry point of the benchmarks: dotnet run -c Release --project bench/Skyport.Bench -- --filter '*'.
+/// With --turns-per-second [SWIPES [SEED]] it plays the game headless with random swipes and prints turns per CPU second.
+/// </summary>
 public partial class Program;
