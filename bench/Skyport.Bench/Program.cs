@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Skyport.Bench.Game;
 
 if (args.Length > 0 && args[0] == "--turns-per-second") return TurnsPerSecond.Run(args);
+if (args.Length > 0 && args[0] == "--commit-stalls") return Skyport.Bench.Store.CommitStalls.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
 

@@ -25,6 +25,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
+    private readonly WalCheckpointer? checkpointer;
     private bool disposed;
 
     private SqliteStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values, Log log)
@@ -33,6 +34,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         this.connection = connection;
         this.values = values;
         this.log = log;
+        checkpointer = WalCheckpointer.TryStart(connection, log);
 
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
@@ -159,6 +161,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         transaction.Commit();
         pending.Clear();
+        checkpointer?.Committed();
     }
 
     /// <summary>Commits what is pending (logging a failure instead of throwing), then closes the file.</summary>
@@ -176,6 +179,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         finally
         {
             disposed = true;
+            // Stopped first: the store's connection, closing last, checkpoints whatever is still in the WAL.
+            checkpointer?.Dispose();
             upsert.Dispose();
             delete.Dispose();
             connection.Dispose();
