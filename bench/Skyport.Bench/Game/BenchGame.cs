@@ -35,7 +35,7 @@ public sealed class BenchGame : IDisposable
         ILogSink[] sinks = [new ConsoleLogSink(false), fileLog];
         sqlite = SqliteStore.Open(dataDirectory, new Log(sinks), clock);
         Store = new RecordWatchStore(sqlite);
-        var config = GameConfigLoader.Load(Path.Combine(AppContext.BaseDirectory, GameConfigLoader.FileName));
+        var config = ShippedConfig();
         Host = new HeadlessHost(new HeadlessOptions
         {
             Store = Store,
@@ -43,26 +43,32 @@ public sealed class BenchGame : IDisposable
             RandomSeed = randomSeed,
             LogSinks = sinks,
             RethrowExceptions = true,
-            Configure = engine =>
-            {
-                engine.Services.Register(config);
-                LocalServices.Install(engine, new LocalServicesOptions
-                {
-                    DataDirectory = dataDirectory,
-                    Ads = new LocalAdSettings
-                    {
-                        FillRate = config.LocalAdNetwork.FillRate,
-                        LoadLatencySeconds = config.LocalAdNetwork.LoadLatencySeconds,
-                        AdLengthSeconds = config.LocalAdNetwork.AdLengthSeconds,
-                        AutoClose = true,
-                    },
-                });
-                SkyportScenes.Register(engine);
-            },
+            Configure = engine => Configure(engine, config, dataDirectory),
         });
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The shipped configuration beside the bench.</summary>
+    public static GameConfig ShippedConfig() => GameConfigLoader.Load(Path.Combine(AppContext.BaseDirectory, GameConfigLoader.FileName));
+
+    /// <summary>What the headless executable does to a new engine: the configuration, the local services and the scenes.</summary>
+    public static void Configure(Engine engine, GameConfig config, string? dataDirectory)
+    {
+        engine.Services.Register(config);
+        LocalServices.Install(engine, new LocalServicesOptions
+        {
+            DataDirectory = dataDirectory,
+            Ads = new LocalAdSettings
+            {
+                FillRate = config.LocalAdNetwork.FillRate,
+                LoadLatencySeconds = config.LocalAdNetwork.LoadLatencySeconds,
+                AdLengthSeconds = config.LocalAdNetwork.AdLengthSeconds,
+                AutoClose = true,
+            },
+        });
+        SkyportScenes.Register(engine);
+    }
 
     public RecordWatchStore Store { get; }
 
