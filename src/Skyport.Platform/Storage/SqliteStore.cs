@@ -25,6 +25,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteParameter upsertValue;
     private readonly SqliteCommand delete;
     private readonly SqliteParameter deleteKey;
+    private readonly WalCheckpointer? checkpointer;
     private bool disposed;
 
     /// <summary>Seconds a frame's commit waits for another program's lock before it fails (and stays pending).</summary>
@@ -41,6 +42,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         connection.DefaultTimeout = CommitWaitSeconds;
         this.values = values;
         this.log = log;
+        checkpointer = WalCheckpointer.TryStart(connection, log);
 
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
@@ -199,6 +201,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
         transaction.Commit();
         pending.Clear();
+        checkpointer?.Committed();
     }
 
     /// <summary>Commits what is pending (logging a failure instead of throwing), then closes the file.</summary>
@@ -220,6 +223,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         finally
         {
             disposed = true;
+            // Stopped first: the store's connection, closing last, checkpoints whatever is still in the WAL.
+            checkpointer?.Dispose();
             upsert.Dispose();
             delete.Dispose();
             connection.Dispose();

@@ -20,6 +20,8 @@ public sealed class GroundControllerSC : Component
     private readonly GroundRayControllerSC[] groundRayControllerSC = new GroundRayControllerSC[16];
     private readonly Vector3[] groundStartPos = new Vector3[16];
     private readonly Vector3[] absencePos = new Vector3[16];
+    private int lastListCount;
+    private string? lastListCountLine;
 
     /// <inheritdoc />
     protected override void Start()
@@ -89,8 +91,19 @@ public sealed class GroundControllerSC : Component
     {
         int count = 0;
         for (int i = 0; i < GroundBlock.Length; i++) count = Probe(i).returnPosListCount();
-        Engine.Log.Debug("returnPosListCount  " + count.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug(ReturnPosListCountLine(count));
         return count;
+    }
+
+    // The item bar's ad gate asks every frame; the count rarely changes, so its line is built once per count.
+    private string ReturnPosListCountLine(int count)
+    {
+        if (count != lastListCount || lastListCountLine is null)
+        {
+            lastListCount = count;
+            lastListCountLine = "returnPosListCount  " + count.ToString(CultureInfo.InvariantCulture);
+        }
+        return lastListCountLine;
     }
 
     /// <summary>After a move: every cell holding two blocks gets one block of the next level instead.</summary>
