@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Audio;
+using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform.Logging;
 using Skyport.Desktop.Scripting;
@@ -28,7 +29,7 @@ internal static class WindowHost
 
     /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
     public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
-        StopSignal stop)
+        StopSignal stop, FrameStats? stats = null)
     {
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -46,7 +47,7 @@ internal static class WindowHost
                 renderer.Load();
                 try
                 {
-                    Loop(engine, renderer, new AdOverlay(), player, stop);
+                    Loop(engine, renderer, new AdOverlay(), player, stop, stats);
                 }
                 finally
                 {
@@ -75,23 +76,22 @@ internal static class WindowHost
         Raylib.SetWindowPosition((monitorWidth - fitted.Width) / 2, (monitorHeight - fitted.Height) / 2);
     }
 
-    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop)
+    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats)
     {
         var input = new InputState();
-        int targetFps = 0;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         string ending = "the window was closed";
         while (!Raylib.WindowShouldClose())
         {
+            long frameStart = Stopwatch.GetTimestamp();
             if (stop.Requested)
             {
                 ending = "a stop signal arrived";
                 break;
             }
-            int wanted = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            int targetFps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
             bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (paused != engine.IsPaused)
             {
@@ -119,8 +119,26 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             engine.Step(dt, input);
             Raylib.EndDrawing();
+            WaitForNextFrame(frameStart, targetFps, stats);
         }
         engine.Log.Debug($"Closing: {ending}");
+    }
+
+    /// <summary>
+    /// Holds the frame rate at <paramref name="targetFps"/>. raylib's own cap waits inside EndDrawing, where the
+    /// frame's cost cannot be told apart from the wait; this one waits after it, so the frame is measured first.
+    /// raylib's frame time still spans the wait, since it runs from one buffer swap to the next.
+    /// </summary>
+    private static void WaitForNextFrame(long frameStart, int targetFps, FrameStats? stats)
+    {
+        long worked = Stopwatch.GetTimestamp() - frameStart;
+        if (stats is not null)
+        {
+            stats.Record(worked);
+            stats.MarkFirstFrame();
+        }
+        double left = 1.0 / targetFps - (double)worked / Stopwatch.Frequency;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)
