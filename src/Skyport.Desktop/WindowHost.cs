@@ -34,6 +34,8 @@ internal static class WindowHost
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var renderer = new RaylibRenderer(log);
+        renderer.BeginLoad();
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
         WindowIcon.Apply();
         try
@@ -42,7 +44,6 @@ internal static class WindowHost
             IAudioOutput audio = new RaylibAudioOutput(log);
             try
             {
-                var renderer = new RaylibRenderer(log);
                 var engine = createEngine(renderer, audio);
                 renderer.Load();
                 try
