@@ -2,6 +2,7 @@
 # Measures the window's frame time on a full board: seeds a data directory with 16 buildings (a few pairs, so that
 # swipes merge), plays about 20 s of diagonal swipes in a 540x960 window and prints skyport's --stats lines.
 #   scripts/measure-frames.sh [SKYPORT...]     e.g. scripts/measure-frames.sh artifacts/linux-x64/skyport
+# SHOTS=DIR also writes two screenshots there (the frames that write them are slower and count in the figures).
 # Default: the Release build. Needs sqlite3 and a display ($DISPLAY; under Xvfb: Xvfb :99 & DISPLAY=:99).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -34,7 +35,11 @@ levels=(2 2 12 11  3 3 10 9  1 1 8 7  4 4 6 13)
     esac
     printf '%d.%d drag %s\n' $((tenths / 10)) $((tenths % 10)) "$d"
   done
+  if [ -n "${SHOTS:-}" ]; then
+    echo "4.7 screenshot $SHOTS/board.png"
+    echo "12.3 screenshot $SHOTS/play.png"
+  fi
   echo "25 quit"
-} > "$work/play.txt"
+} | sort -s -n -k1,1 > "$work/play.txt"
 
 "$@" --stats --window 540x960 --data-dir "$work/data" --script "$work/play.txt"
