@@ -12,7 +12,9 @@ for rid in "$@"; do
   name="skyport-$version-$rid"
   out="$root/artifacts/$name"
   rm -rf "$out"
-  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -o "$out" -nologo -v quiet
+  # Ahead-of-time compiled (ReadyToRun) for a quicker start; no trimming, which the reflection-based JSON reading
+  # of the configuration does not survive.
+  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
   case "$rid" in
     win-*) exe="$out/skyport.exe" ;;
     *) exe="$out/skyport" ;;
