@@ -121,7 +121,7 @@ internal sealed unsafe class PrimitiveMeshes
     }
 
     /// <summary>A cylinder of diameter 1 from y = -0.5 to 0.5: one band of quads with outward normals and two flat caps.</summary>
-    private static PrimitiveShape Cylinder()
+    internal static PrimitiveShape Cylinder()
     {
         var b = new ShapeBuilder();
         for (int i = 0; i < RoundSlices; i++)
@@ -141,7 +141,7 @@ internal sealed unsafe class PrimitiveMeshes
     /// A cone of base diameter 1 from y = -0.5 to its apex at 0.5: the side's normals lean up by the slope, and the
     /// apex is split per slice so each facet keeps its own normal there.
     /// </summary>
-    private static PrimitiveShape Cone()
+    internal static PrimitiveShape Cone()
     {
         var b = new ShapeBuilder();
         // Radius 0.5 over height 1: the side's normal is (cos a, 0.5, sin a), normalised.
