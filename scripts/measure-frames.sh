@@ -42,4 +42,6 @@ levels=(2 2 12 11  3 3 10 9  1 1 8 7  4 4 6 13)
   echo "25 quit"
 } | sort -s -n -k1,1 > "$work/play.txt"
 
-"$@" --stats --window 540x960 --data-dir "$work/data" --script "$work/play.txt"
+# raylib's and ALSA's complaints about the missing sound card go to a file, shown only when the run fails.
+"$@" --stats --window 540x960 --data-dir "$work/data" --script "$work/play.txt" 2>"$work/stderr.txt" | grep -v '^WARNING: AUDIO' \
+  || { cat "$work/stderr.txt" >&2; exit 1; }

@@ -48,6 +48,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         var positions = shape.Positions;
         var normals = shape.Normals;
         var indices = shape.Indices;
+        if (positions.Length > VertexCapacity || indices.Length > IndexCapacity)
+            throw new ArgumentException($"A shape of {positions.Length} vertices does not fit in a batch of {VertexCapacity}.", nameof(shape));
         if (vertexCount + positions.Length > VertexCapacity || indexCount + indices.Length > IndexCapacity) Flush(material);
 
         // Normals go through the inverse transpose, as the per-mesh shader did with raylib's normal matrix.
