@@ -1,4 +1,5 @@
 using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
 using Skyport.Game.Configuration;
 
@@ -36,8 +37,15 @@ public static class DesktopApp
         {
             return Refuse(stderr, e.Message);
         }
-        return GameSession.Run(options, config, configPath, script, stderr, scenes);
+        var stats = options.Stats ? new FrameStats() : null;
+        int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats);
+        if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));
+        return code;
     }
+
+    private static string DescribeStats(FrameStats stats, bool headless) => headless
+        ? stats.Describe("step", "the CPU time of each simulated step, on the wall clock: the engine's update, nothing drawn")
+        : stats.Describe("frame", "update, draw and buffer swap; the wait for the frame-rate cap left out");
 
     private static int Refuse(TextWriter stderr, string message)
     {

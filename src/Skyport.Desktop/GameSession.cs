@@ -1,4 +1,5 @@
 using Skyport.Desktop.CommandLine;
+using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
 using Skyport.Game.Configuration;
 using Skyport.Platform.Hosting;
@@ -31,8 +32,9 @@ internal static class GameSession
         return "";
     }
 
-    /// <summary>Runs the game; returns the exit code.</summary>
-    public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes)
+    /// <summary>Runs the game, recording its frames into <paramref name="stats"/> when given; returns the exit code.</summary>
+    public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes,
+        FrameStats? stats = null)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         DataFolderLock? folderLock = null;
@@ -99,7 +101,7 @@ internal static class GameSession
                 if (options.Headless)
                 {
                     HeadlessRunner.Run(store, sinks, engine => EngineSetup.Configure(engine, config, dataDirectory, headless: true, scenes),
-                        options.Window, player, stop);
+                        options.Window, player, stop, stats);
                 }
                 else
                 {
@@ -116,7 +118,7 @@ internal static class GameSession
                         });
                         EngineSetup.Configure(engine, config, dataDirectory, headless: false, scenes);
                         return engine;
-                    }, player, stop);
+                    }, player, stop, stats);
                 }
                 log.Debug("Skyport stopped; the store is committed");
             }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Logging;
@@ -19,9 +21,12 @@ internal static class HeadlessRunner
     /// <summary>Seed of the engine's random generator.</summary>
     public const int RandomSeed = 1;
 
-    /// <summary>Runs until the script quits or <paramref name="stop"/> is requested; commits the store at the end.</summary>
+    /// <summary>
+    /// Runs until the script quits or <paramref name="stop"/> is requested, recording each step's time into
+    /// <paramref name="stats"/> when given; commits the store at the end.
+    /// </summary>
     public static void Run(IKeyValueStore store, ILogSink[] logSinks, Action<Engine> configure, CommandLine.WindowSize screen,
-        ScriptPlayer? player, StopSignal stop)
+        ScriptPlayer? player, StopSignal stop, FrameStats? stats = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -38,6 +43,7 @@ internal static class HeadlessRunner
         {
             while (!stop.Requested)
             {
+                long stepStart = Stopwatch.GetTimestamp();
                 if (player is not null)
                 {
                     // Simulated seconds since the first frame, counted in whole frames so no float sum drifts.
@@ -51,6 +57,11 @@ internal static class HeadlessRunner
                 if (host.Engine.QuitRequested) break;
                 // The host keeps every log line in memory for tests; a run that goes on for hours must not.
                 host.LogSink.Clear();
+                if (stats is not null)
+                {
+                    stats.Record(Stopwatch.GetTimestamp() - stepStart);
+                    stats.MarkFirstFrame();
+                }
             }
         }
         finally

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Audio;
+using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform.Logging;
 using Skyport.Desktop.Scripting;
@@ -32,11 +33,13 @@ internal static class WindowHost
 
     /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
     public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
-        StopSignal stop)
+        StopSignal stop, FrameStats? stats = null)
     {
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var renderer = new RaylibRenderer(log);
+        renderer.BeginLoad();
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
         // Escape is the game's to decide (it closes a panel first); raylib would end the loop on it.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -50,12 +53,11 @@ internal static class WindowHost
             IAudioOutput audio = new RaylibAudioOutput(log);
             try
             {
-                var renderer = new RaylibRenderer(log);
                 var engine = createEngine(renderer, audio);
                 renderer.Load();
                 try
                 {
-                    Loop(engine, renderer, new AdOverlay(), player, stop);
+                    Loop(engine, renderer, new AdOverlay(), player, stop, stats);
                 }
                 finally
                 {
@@ -84,17 +86,17 @@ internal static class WindowHost
         Raylib.SetWindowPosition((monitorWidth - fitted.Width) / 2, (monitorHeight - fitted.Height) / 2);
     }
 
-    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop)
+    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats)
     {
         var input = new InputState();
         bool fullScreenKeyHeld = false;
-        int targetFps = 0;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         string ending = "the window was closed";
         while (!Raylib.WindowShouldClose())
         {
+            long frameStart = Stopwatch.GetTimestamp();
             if (stop.Requested)
             {
                 ending = "a stop signal arrived";
@@ -106,8 +108,7 @@ internal static class WindowHost
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
-            int wanted = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+            int targetFps = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 
@@ -142,6 +143,8 @@ internal static class WindowHost
                 ending = "the game asked to quit";
                 break;
             }
+            // A paused window redraws slowly on purpose; its frames say nothing of the game's frame time.
+            WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
         }
         engine.Log.Debug($"Closing: {ending}");
     }
@@ -154,6 +157,23 @@ internal static class WindowHost
     {
         Raylib.ToggleBorderlessWindowed();
         engine.Log.Debug(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen on" : "Full screen off");
+    }
+
+    /// <summary>
+    /// Holds the frame rate at <paramref name="targetFps"/>. raylib's own cap waits inside EndDrawing, where the
+    /// frame's cost cannot be told apart from the wait; this one waits after it, so the frame is measured first.
+    /// raylib's frame time still spans the wait, since it runs from one buffer swap to the next.
+    /// </summary>
+    private static void WaitForNextFrame(long frameStart, int targetFps, FrameStats? stats)
+    {
+        long worked = Stopwatch.GetTimestamp() - frameStart;
+        if (stats is not null)
+        {
+            stats.Record(worked);
+            stats.MarkFirstFrame();
+        }
+        double left = 1.0 / targetFps - (double)worked / Stopwatch.Frequency;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)

@@ -16,7 +16,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var result = SkyportCommandLine.Parse(
-            ["--data-dir", "d", "--config", "c.json", "--window", "300x400", "--reset", "--verbose", "--headless", "--script", "s.txt"]);
+            ["--data-dir", "d", "--config", "c.json", "--window", "300x400", "--reset", "--verbose", "--headless", "--script", "s.txt", "--stats"]);
 
         Assert.Equal(new LaunchOptions
         {
@@ -27,6 +27,7 @@ public class CommandLineTests
             Verbose = true,
             Headless = true,
             ScriptPath = "s.txt",
+            Stats = true,
         }, result.Options);
     }
 
@@ -69,7 +70,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--stats", "--help", "--version" })
             Assert.Contains(option, stdout);
         Assert.Contains("[default: 540x960]", stdout);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Skyport.Desktop.Scripting;
 
 namespace Skyport.Desktop.Tests;
@@ -111,5 +113,38 @@ public class HeadlessRunTests
         Assert.False(File.Exists(shot));
         var log = Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log"));
         Assert.Single(log.Split('\n'), l => l.Contains("Script line 1: screenshot skipped"));
+    }
+
+    [Fact]
+    public void Stats_print_the_steps_median_p99_and_maximum_in_order_and_the_start_up_time_at_exit()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("s.txt", "0.2 drag 100,900 400,300\n0.5 tap 20,30\n1 quit\n");
+
+        var (code, stdout, stderr) = Run("--headless", "--stats", "--data-dir", folder["data"], "--script", script);
+
+        Assert.True(code == 0, stderr);
+        var figures = Regex.Match(stdout, @"^step time over (\d+) steps \(.*CPU time.*\): median ([\d.]+) ms, p99 ([\d.]+) ms, max ([\d.]+) ms$",
+            RegexOptions.Multiline);
+        Assert.True(figures.Success, stdout);
+        double Figure(int group) => double.Parse(figures.Groups[group].Value, CultureInfo.InvariantCulture);
+        // The quit is due at 1 s: 60 steps ran.
+        Assert.Equal(60, Figure(1));
+        var (median, p99, max) = (Figure(2), Figure(3), Figure(4));
+        Assert.True(median > 0 && median <= p99 && p99 <= max, stdout);
+        var startup = Regex.Match(stdout, @"^start-up: the first step ended ([\d.]+) s after the process started$", RegexOptions.Multiline);
+        Assert.True(startup.Success && double.Parse(startup.Groups[1].Value, CultureInfo.InvariantCulture) > 0, stdout);
+    }
+
+    [Fact]
+    public void Without_stats_nothing_is_printed()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("s.txt", "0.1 quit\n");
+
+        var (code, stdout, _) = Run("--headless", "--data-dir", folder["data"], "--script", script);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
     }
 }

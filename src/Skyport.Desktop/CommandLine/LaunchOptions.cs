@@ -23,4 +23,7 @@ public sealed record LaunchOptions
 
     /// <summary>--script: the input script to replay, or null.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>--stats: print the frame-time figures and the start-up time at exit.</summary>
+    public bool Stats { get; init; }
 }

@@ -43,6 +43,11 @@ public static class SkyportCommandLine
         Description = "Replay the input script FILE (lines of 'T drag X1,Y1 X2,Y2', 'T tap X,Y', 'T key NAME', 'T screenshot FILE', 'T quit').",
     };
 
+    private static readonly Option<bool> Stats = new("--stats")
+    {
+        Description = "At exit, print the frame time's median, p99 and maximum and the time to the first frame (headless: of the simulated steps).",
+    };
+
     private static readonly RootCommand Root = CreateRoot();
 
     /// <summary>This build's version, as --version prints it.</summary>
@@ -66,6 +71,7 @@ public static class SkyportCommandLine
             Verbose = result.GetValue(Verbose),
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script),
+            Stats = result.GetValue(Stats),
         });
     }
 
@@ -73,7 +79,7 @@ public static class SkyportCommandLine
     {
         var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
         {
-            DataDirectory, Config, Window, Reset, Verbose, Headless, Script,
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats,
         };
         // The stock action prints the entry assembly's version, which is the test host's when run in process.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();

@@ -13,6 +13,9 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The sizes each face is rasterised at, in pixels per line.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
+    // Raylib's own padding around each glyph in a TrueType atlas.
+    private const int GlyphPadding = 4;
+
     private readonly Font[] atlases;
     private readonly Dictionary<int, int>[] glyphIndex;
     private readonly bool owned;
@@ -34,24 +37,65 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>True when this face is raylib's small built-in font.</summary>
     public bool IsFallback => !owned;
 
-    /// <summary>The face in <paramref name="path"/> at every size of <see cref="Sizes"/>, or null when it cannot be read.</summary>
-    public static FontFace? Load(string path, int[] codepoints)
+    /// <summary>
+    /// The CPU half of loading the face in <paramref name="path"/>: every size's glyphs rasterised and packed into an
+    /// atlas image with its mipmaps, the sizes side by side on worker threads. Needs no window, so it runs while the window opens;
+    /// null when the file cannot be read.
+    /// </summary>
+    public static Raster? Rasterise(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var raster = new Raster(codepoints.Length);
+        Parallel.For(0, Sizes.Length, i =>
+        {
+            fixed (byte* file = data)
+            fixed (int* points = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(file, data.Length, Sizes[i], points, codepoints.Length, FontType.Default);
+                if (glyphs == null) return;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                // Here rather than on the GPU: under software rendering that took a quarter of a second at start-up.
+                Raylib.ImageMipmaps(ref atlas);
+                raster.Atlases[i] = atlas;
+                raster.Glyphs[i] = (nint)glyphs;
+                raster.Recs[i] = (nint)recs;
+            }
+        });
+        if (Array.IndexOf(raster.Glyphs, 0) < 0) return raster;
+        raster.Free();
+        return null;
+    }
+
+    /// <summary>Uploads a rasterised face's atlases as textures; call on the window's thread.</summary>
+    public static FontFace Upload(Raster raster)
     {
         var atlases = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var font = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            // Raylib answers an unreadable file with its own 10-pixel font.
-            if (font.BaseSize != Sizes[i] || font.GlyphCount == 0)
+            var font = new Font
             {
-                if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-                for (int j = 0; j < i; j++) Raylib.UnloadFont(atlases[j]);
-                return null;
-            }
-            Raylib.GenTextureMipmaps(ref font.Texture);
+                BaseSize = Sizes[i],
+                GlyphCount = raster.GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)raster.Glyphs[i],
+                Recs = (Rectangle*)raster.Recs[i],
+                Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]),
+            };
+            Raylib.UnloadImage(raster.Atlases[i]);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             atlases[i] = font;
         }
+        // The glyphs and rectangles now belong to the fonts.
+        Array.Clear(raster.Glyphs);
         return new FontFace(atlases, owned: true);
     }
 
@@ -109,5 +153,30 @@ internal sealed unsafe class FontFace : IDisposable
         disposed = true;
         foreach (var font in atlases) Raylib.UnloadFont(font);
         Array.Clear(atlases);
+    }
+
+    /// <summary>A face's atlases as images and its glyph metrics, before they become textures.</summary>
+    internal sealed class Raster(int glyphCount)
+    {
+        public int GlyphCount { get; } = glyphCount;
+
+        public Image[] Atlases { get; } = new Image[Sizes.Length];
+
+        public nint[] Glyphs { get; } = new nint[Sizes.Length];
+
+        public nint[] Recs { get; } = new nint[Sizes.Length];
+
+        /// <summary>Frees what was not uploaded.</summary>
+        public void Free()
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (Glyphs[i] == 0) continue;
+                Raylib.UnloadFontData((GlyphInfo*)Glyphs[i], GlyphCount);
+                Raylib.MemFree((void*)Recs[i]);
+                Raylib.UnloadImage(Atlases[i]);
+                Glyphs[i] = 0;
+            }
+        }
     }
 }

@@ -7,7 +7,8 @@ namespace Skyport.Desktop.Rendering;
 
 /// <summary>
 /// Draws every active, enabled mesh renderer with the lit shader: opaque ones first, then the translucent ones in
-/// scene order over them. Meshes, material and shader are made once; a frame only reuses lists.
+/// scene order over them, each group batched into as few draw calls as the buffer allows. Shapes, material and shader
+/// are made once; a frame only reuses lists and the batch's buffers.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -16,12 +17,11 @@ internal sealed unsafe class MeshPass : IDisposable
     private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.64f, 1f, 0.21f));
 
     private readonly PrimitiveMeshes meshes = new();
+    private readonly MeshBatch batch = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
     private Shader shader;
     private Raylib_cs.Material material;
-    private int emissionLoc;
-    private float lastEmission = float.NaN;
     private bool loaded;
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -31,6 +31,7 @@ internal sealed unsafe class MeshPass : IDisposable
     public bool Load(Skyport.Platform.Logging.Log log)
     {
         meshes.Load(log);
+        batch.Load();
         shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         material = Raylib.LoadMaterialDefault();
         loaded = true;
@@ -40,7 +41,6 @@ internal sealed unsafe class MeshPass : IDisposable
             return false;
         }
         material.Shader = shader;
-        emissionLoc = Raylib.GetShaderLocation(shader, "emission");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), WorldSpace.Mirror(TowardLight), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), new Vector3(0.42f, 0.45f, 0.58f), ShaderUniformDataType.Vec3);
@@ -64,15 +64,17 @@ internal sealed unsafe class MeshPass : IDisposable
                 translucent.Add(r);
                 continue;
             }
-            DrawOne(r);
+            Add(r);
             drawn++;
         }
+        batch.Flush(material);
         for (int i = 0; i < translucent.Count; i++)
         {
             if (translucent[i].Color.A <= 0f) continue;
-            DrawOne(translucent[i]);
+            Add(translucent[i]);
             drawn++;
         }
+        batch.Flush(material);
         renderers.Clear();
         translucent.Clear();
         DrawnLastFrame = drawn;
@@ -85,23 +87,17 @@ internal sealed unsafe class MeshPass : IDisposable
     public void DrawModel(List<MeshRenderer> models)
     {
         for (int i = 0; i < models.Count; i++)
-            if (models[i].Enabled && models[i].Color.A >= 0.999f) DrawOne(models[i]);
+            if (models[i].Enabled && models[i].Color.A >= 0.999f) Add(models[i]);
+        batch.Flush(material);
         for (int i = 0; i < models.Count; i++)
-            if (models[i].Enabled && models[i].Color.A < 0.999f && models[i].Color.A > 0f) DrawOne(models[i]);
+            if (models[i].Enabled && models[i].Color.A < 0.999f && models[i].Color.A > 0f) Add(models[i]);
+        batch.Flush(material);
     }
 
-    private void DrawOne(MeshRenderer r)
+    private void Add(MeshRenderer r)
     {
-        var kind = r.Mesh;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(r.Color);
-        float emission = r.Emission;
-        if (emission != lastEmission)
-        {
-            Raylib.SetShaderValue(shader, emissionLoc, emission, ShaderUniformDataType.Float);
-            lastEmission = emission;
-        }
-        var world = r.Transform.LocalToWorldMatrix;
-        Raylib.DrawMesh(meshes.Mesh(kind), material, WorldSpace.ModelMatrix(meshes.Fit(kind), world));
+        var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
+        batch.Add(meshes.Shape(r.Mesh), model, WorldSpace.ToRaylib(r.Color), r.Emission, material);
     }
 
     /// <inheritdoc />
@@ -109,7 +105,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         if (!loaded) return;
         loaded = false;
-        meshes.Dispose();
+        batch.Dispose();
         // Frees the maps and our shader; raylib keeps its default texture and shader.
         Raylib.UnloadMaterial(material);
     }

@@ -5,52 +5,53 @@ using Skyport.Platform.Rendering;
 
 namespace Skyport.Desktop.Rendering;
 
-/// <summary>
-/// One uploaded mesh per primitive kind, tessellated coarsely enough that a few hundred stay cheap under software
-/// rendering (vertex work dominates there), each with a fitting matrix that places it in the unit box centred on
-/// the origin that <see cref="PrimitiveMesh"/> describes (raylib builds cylinders and cones from y = 0 upward).
-/// </summary>
-internal sealed unsafe class PrimitiveMeshes : IDisposable
+/// <summary>One primitive's indexed triangles, in the unit box centred on the origin that <see cref="PrimitiveMesh"/> describes.</summary>
+internal sealed class PrimitiveShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
 {
-    private static readonly int KindCount = Enum.GetValues<PrimitiveMesh>().Length;
-    private readonly Mesh[] meshes = new Mesh[KindCount];
-    private readonly Matrix4x4[] fits = new Matrix4x4[KindCount];
-    private bool loaded;
+    /// <summary>Vertex positions.</summary>
+    public Vector3[] Positions { get; } = positions;
 
-    /// <summary>Builds and uploads every mesh.</summary>
+    /// <summary>Unit vertex normals.</summary>
+    public Vector3[] Normals { get; } = normals;
+
+    /// <summary>Three vertex indices per triangle, counter-clockwise seen from outside.</summary>
+    public ushort[] Indices { get; } = indices;
+}
+
+/// <summary>
+/// The primitive shapes, kept on the CPU for <see cref="MeshBatch"/>: indexed, so that a vertex shared by several
+/// triangles is transformed and shaded once, and tessellated coarsely enough that a few hundred stay cheap under
+/// software rendering (vertex work dominates there). Spheres, tori and the plane are raylib's own meshes with their
+/// duplicate vertices merged; cylinders and cones are built here as one band, where raylib's have eight stacked ones
+/// that shade the same.
+/// </summary>
+internal sealed unsafe class PrimitiveMeshes
+{
+    private const int RoundSlices = 16;
+    private static readonly int KindCount = Enum.GetValues<PrimitiveMesh>().Length;
+    private readonly PrimitiveShape[] shapes = new PrimitiveShape[KindCount];
+
+    /// <summary>Builds every shape.</summary>
     public void Load(Log log)
     {
-        Set(PrimitiveMesh.Box, Raylib.GenMeshCube(1f, 1f, 1f));
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 16));
-        Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 16));
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 10, 14));
-        Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1));
-        Set(PrimitiveMesh.Capsule, Capsule());
-        Set(PrimitiveMesh.Torus, Raylib.GenMeshTorus(0.4f, 1f, 8, 20));
-        loaded = true;
-        for (int i = 0; i < KindCount; i++)
-        {
-            var box = Raylib.GetMeshBoundingBox(meshes[i]);
-            var min = Vector3.Transform(box.Min, fits[i]);
-            var max = Vector3.Transform(box.Max, fits[i]);
-            log.Debug($"Renderer: {(PrimitiveMesh)i} mesh, {meshes[i].TriangleCount} triangles, fitted to {Vector3.Min(min, max)}..{Vector3.Max(min, max)}");
-        }
+        Set(PrimitiveMesh.Box, FromRaylib(Raylib.GenMeshCube(1f, 1f, 1f)), log);
+        Set(PrimitiveMesh.Cylinder, Cylinder(), log);
+        Set(PrimitiveMesh.Cone, Cone(), log);
+        Set(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 10, 14)), log);
+        Set(PrimitiveMesh.Plane, FromRaylib(Raylib.GenMeshPlane(1f, 1f, 1, 1)), log);
+        Set(PrimitiveMesh.Capsule, Capsule(), log);
+        Set(PrimitiveMesh.Torus, FromRaylib(Raylib.GenMeshTorus(0.4f, 1f, 8, 20)), log);
     }
 
-    /// <summary>The mesh of <paramref name="kind"/>.</summary>
-    public ref readonly Mesh Mesh(PrimitiveMesh kind) => ref meshes[(int)kind];
+    /// <summary>The shape of <paramref name="kind"/>.</summary>
+    public PrimitiveShape Shape(PrimitiveMesh kind) => shapes[(int)kind];
 
-    /// <summary>The matrix that fits the raw mesh of <paramref name="kind"/> into the unit box.</summary>
-    public ref readonly Matrix4x4 Fit(PrimitiveMesh kind) => ref fits[(int)kind];
-
-    private void Set(PrimitiveMesh kind, Mesh mesh)
+    private void Set(PrimitiveMesh kind, PrimitiveShape shape, Log log)
     {
-        meshes[(int)kind] = mesh;
-        // Centre every mesh on the origin, and scale the torus so its outer diameter is 1 across x and z.
-        var box = Raylib.GetMeshBoundingBox(mesh);
-        var centre = (box.Min + box.Max) * 0.5f;
-        var size = box.Max - box.Min;
-        var fit = Matrix4x4.CreateTranslation(-centre);
+        // Centre every shape on the origin, and scale the torus so its outer diameter is 1 across x and z.
+        var (min, max) = Bounds(shape.Positions);
+        var size = max - min;
+        var fit = Matrix4x4.CreateTranslation(-(min + max) * 0.5f);
         if (kind == PrimitiveMesh.Torus)
         {
             // Raylib's torus lies in the xy plane; lay it flat, then size its outer diameter.
@@ -59,29 +60,152 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             float across = MathF.Max(size.X, upright ? size.Y : size.Z);
             if (across > 0f) fit *= Matrix4x4.CreateScale(1f / across);
         }
-        fits[(int)kind] = fit;
+        for (int i = 0; i < shape.Positions.Length; i++)
+        {
+            shape.Positions[i] = Vector3.Transform(shape.Positions[i], fit);
+            shape.Normals[i] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], fit));
+        }
+        shapes[(int)kind] = shape;
+        (min, max) = Bounds(shape.Positions);
+        log.Debug($"Renderer: {kind} shape, {shape.Indices.Length / 3} triangles on {shape.Positions.Length} vertices, fitted to {min}..{max}");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] points)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Reads a generated raylib mesh, merging vertices of equal position and normal, then frees it.</summary>
+    private static PrimitiveShape FromRaylib(Mesh mesh)
+    {
+        try
+        {
+            var builder = new ShapeBuilder();
+            int corners = mesh.Indices is not null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+            Span<ushort> triangle = stackalloc ushort[3];
+            for (int c = 0; c < corners; c++)
+            {
+                int v = mesh.Indices is not null ? mesh.Indices[c] : c;
+                var position = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]);
+                var normal = new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]);
+                triangle[c % 3] = builder.Vertex(position, normal);
+                // Raylib's winding is kept as it is: its meshes are drawn with back faces culled.
+                if (c % 3 == 2) builder.Triangle(triangle[0], triangle[1], triangle[2], orient: false);
+            }
+            return builder.Build();
+        }
+        finally
+        {
+            Raylib.UnloadMesh(mesh);
+        }
     }
 
     /// <summary>
     /// A capsule of height 1 along y and diameter 0.5: a sphere with an odd number of rings (none on the equator)
     /// whose halves are pulled apart, so the band across the equator becomes the straight middle.
     /// </summary>
-    private static Mesh Capsule()
+    private static PrimitiveShape Capsule()
     {
         const float radius = 0.25f;
-        var mesh = Raylib.GenMeshSphere(radius, 11, 14);
-        float* vertices = mesh.Vertices;
-        for (int i = 1; i < mesh.VertexCount * 3; i += 3)
-            vertices[i] += vertices[i] >= 0f ? 0.5f - radius : radius - 0.5f;
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        var shape = FromRaylib(Raylib.GenMeshSphere(radius, 11, 14));
+        var positions = shape.Positions;
+        for (int i = 0; i < positions.Length; i++)
+            positions[i].Y += positions[i].Y >= 0f ? 0.5f - radius : radius - 0.5f;
+        return shape;
     }
 
-    /// <inheritdoc />
-    public void Dispose()
+    /// <summary>A cylinder of diameter 1 from y = -0.5 to 0.5: one band of quads with outward normals and two flat caps.</summary>
+    internal static PrimitiveShape Cylinder()
     {
-        if (!loaded) return;
-        loaded = false;
-        for (int i = 0; i < KindCount; i++) Raylib.UnloadMesh(meshes[i]);
+        var b = new ShapeBuilder();
+        for (int i = 0; i < RoundSlices; i++)
+        {
+            var (a0, a1) = (Around(i), Around(i + 1));
+            ushort lo0 = b.Vertex(a0 * 0.5f - Vector3.UnitY * 0.5f, a0), hi0 = b.Vertex(a0 * 0.5f + Vector3.UnitY * 0.5f, a0);
+            ushort lo1 = b.Vertex(a1 * 0.5f - Vector3.UnitY * 0.5f, a1), hi1 = b.Vertex(a1 * 0.5f + Vector3.UnitY * 0.5f, a1);
+            b.Triangle(lo0, hi0, hi1);
+            b.Triangle(lo0, hi1, lo1);
+        }
+        Cap(b, -0.5f, -Vector3.UnitY);
+        Cap(b, 0.5f, Vector3.UnitY);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A cone of base diameter 1 from y = -0.5 to its apex at 0.5: the side's normals lean up by the slope, and the
+    /// apex is split per slice so each facet keeps its own normal there.
+    /// </summary>
+    internal static PrimitiveShape Cone()
+    {
+        var b = new ShapeBuilder();
+        // Radius 0.5 over height 1: the side's normal is (cos a, 0.5, sin a), normalised.
+        Vector3 SideNormal(Vector3 around) => Vector3.Normalize(around + Vector3.UnitY * 0.5f);
+        var apex = Vector3.UnitY * 0.5f;
+        for (int i = 0; i < RoundSlices; i++)
+        {
+            var (a0, a1) = (Around(i), Around(i + 1));
+            ushort r0 = b.Vertex(a0 * 0.5f - Vector3.UnitY * 0.5f, SideNormal(a0));
+            ushort r1 = b.Vertex(a1 * 0.5f - Vector3.UnitY * 0.5f, SideNormal(a1));
+            ushort top = b.Vertex(apex, SideNormal(Vector3.Normalize(a0 + a1)));
+            b.Triangle(r0, top, r1);
+        }
+        Cap(b, -0.5f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static void Cap(ShapeBuilder b, float y, Vector3 normal)
+    {
+        ushort centre = b.Vertex(new Vector3(0, y, 0), normal);
+        for (int i = 0; i < RoundSlices; i++)
+            b.Triangle(centre, b.Vertex(Around(i) * 0.5f + new Vector3(0, y, 0), normal), b.Vertex(Around(i + 1) * 0.5f + new Vector3(0, y, 0), normal));
+    }
+
+    /// <summary>The unit direction of slice edge <paramref name="i"/> in the xz plane.</summary>
+    private static Vector3 Around(int i)
+    {
+        float a = (i % RoundSlices) * MathF.Tau / RoundSlices;
+        return new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+    }
+
+    /// <summary>Collects vertices (merging equal ones) and triangles.</summary>
+    private sealed class ShapeBuilder
+    {
+        private readonly List<Vector3> positions = new(), normals = new();
+        private readonly List<ushort> indices = new();
+        private readonly Dictionary<(Vector3, Vector3), ushort> seen = new();
+
+        public ushort Vertex(Vector3 position, Vector3 normal)
+        {
+            if (seen.TryGetValue((position, normal), out var index)) return index;
+            index = checked((ushort)positions.Count);
+            positions.Add(position);
+            normals.Add(normal);
+            seen.Add((position, normal), index);
+            return index;
+        }
+
+        /// <summary>
+        /// Adds a triangle; with <paramref name="orient"/>, turned to face the way its vertex normals point (counter-
+        /// clockwise seen from there), as the renderer culls back faces.
+        /// </summary>
+        public void Triangle(ushort a, ushort b, ushort c, bool orient = true)
+        {
+            if (orient)
+            {
+                var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f) (b, c) = (c, b);
+            }
+            indices.Add(a);
+            indices.Add(b);
+            indices.Add(c);
+        }
+
+        public PrimitiveShape Build() => new([.. positions], [.. normals], [.. indices]);
     }
 }

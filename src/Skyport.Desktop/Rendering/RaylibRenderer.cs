@@ -41,6 +41,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Pictures of model views rendered so far; each view renders once per pixel size.</summary>
     public int ModelViewsRendered => views.RenderCount;
 
+    /// <summary>
+    /// Starts what needs no window (finding and rasterising the fonts) on worker threads, so that it overlaps the
+    /// window's opening; <see cref="Load"/> finishes it, and starts it itself when this was not called.
+    /// </summary>
+    public void BeginLoad() => text.BeginLoad();
+
     /// <summary>Creates the GPU resources (meshes, shaders, fonts); call once, after the window exists.</summary>
     public void Load()
     {

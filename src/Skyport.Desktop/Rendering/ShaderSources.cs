@@ -3,17 +3,25 @@ namespace Skyport.Desktop.Rendering;
 /// <summary>The renderer's GLSL 330 programs, compiled once at load.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Meshes: world-space normal for the lighting.</summary>
+    /// <summary>
+    /// Batched meshes: already in world space (raylib's), each vertex with its shape's colour and, in the first texture
+    /// coordinate, its emission.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmission;
         void main()
         {
-            fragNormal = mat3(matNormal) * vertexNormal;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragEmission = vertexTexCoord.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,8 +33,8 @@ internal static class ShaderSources
     public const string LitFragment = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float emission;
+        in vec4 fragColor;
+        in float fragEmission;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -39,9 +47,9 @@ internal static class ShaderSources
             const float wrap = 0.3;
             float diffuse = max((dot(n, lightDirection) + wrap) / (1.0 + wrap), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
-            vec3 color = mix(lit, colDiffuse.rgb, clamp(emission, 0.0, 1.0));
-            finalColor = vec4(color, colDiffuse.a);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse);
+            vec3 color = mix(lit, fragColor.rgb, clamp(fragEmission, 0.0, 1.0));
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 

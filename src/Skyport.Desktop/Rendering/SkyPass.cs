@@ -4,11 +4,26 @@ using Material = Skyport.Platform.Rendering.Material;
 
 namespace Skyport.Desktop.Rendering;
 
-/// <summary>Draws the scene's sky material full-screen with the procedural sky shader.</summary>
+/// <summary>
+/// Draws the scene's sky material full-screen with the procedural sky shader. The shader is the most expensive pass
+/// per pixel under software rendering, and the sky moves slowly (a hundredth of a degree and a twinkle per frame),
+/// so it is kept in a screen-sized texture of which one horizontal band in <see cref="Bands"/> is redrawn a frame;
+/// the whole of it when the palette, the size or the exposure changes or the sky turns faster than it does.
+/// </summary>
 internal sealed class SkyPass : IDisposable
 {
+    /// <summary>Bands the cached sky is redrawn in, one a frame.</summary>
+    public const int Bands = 3;
+
+    /// <summary>A larger turn between frames (degrees) redraws the whole sky, or the bands' edges would show.</summary>
+    private const float MaxBandTurn = 0.05f;
+
     private Shader shader;
     private bool loaded;
+    private RenderTexture2D cache;
+    private int cacheWidth, cacheHeight, nextBand;
+    private bool cacheValid;
+    private float lastRotation, lastExposure;
     private int resolutionLoc, rotationLoc, timeLoc, exposureLoc;
     private int zenithLoc, horizonLoc, nebulaALoc, nebulaBLoc, planetALoc, planetBLoc;
     private Material? paletteOf;
@@ -40,15 +55,41 @@ internal sealed class SkyPass : IDisposable
     public void Draw(Material material, int width, int height, float time)
     {
         if (!ReferenceEquals(material, paletteOf) || !string.Equals(material.Shader, paletteShader, StringComparison.Ordinal))
+        {
             ApplyPalette(material);
-        Raylib.SetShaderValue(shader, resolutionLoc, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, rotationLoc, material.GetFloat("_Rotation"), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
+            cacheValid = false;
+        }
+        if (width != cacheWidth || height != cacheHeight || cache.Id == 0)
+        {
+            if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
+            cache = Raylib.LoadRenderTexture(width, height);
+            (cacheWidth, cacheHeight) = (width, height);
+            cacheValid = false;
+        }
+        float rotation = material.GetFloat("_Rotation");
         float exposure = material.HasProperty("_Exposure") ? material.GetFloat("_Exposure") : 1f;
+        if (exposure != lastExposure || MathF.Abs(rotation - lastRotation) > MaxBandTurn) cacheValid = false;
+        (lastRotation, lastExposure) = (rotation, exposure);
+        Raylib.SetShaderValue(shader, resolutionLoc, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, rotationLoc, rotation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, exposureLoc, exposure, ShaderUniformDataType.Float);
+        // The shader works from the pixel position, so a strip of the quad draws exactly that strip of the sky.
+        int top = 0, rows = height;
+        if (cacheValid)
+        {
+            top = height * nextBand / Bands;
+            rows = height * (nextBand + 1) / Bands - top;
+            nextBand = (nextBand + 1) % Bands;
+        }
+        Raylib.BeginTextureMode(cache);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.DrawRectangle(0, top, width, rows, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        cacheValid = true;
+        // Render textures come out upside down: a negative source height turns them back.
+        Raylib.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
     }
 
     private void ApplyPalette(Material material)
@@ -70,5 +111,7 @@ internal sealed class SkyPass : IDisposable
         if (!loaded) return;
         loaded = false;
         Raylib.UnloadShader(shader);
+        if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
+        cache = default;
     }
 }

@@ -16,14 +16,26 @@ internal sealed class TextPainter : IDisposable
     private FontFace regular = null!;
     private FontFace bold = null!;
     private int[] buffer = new int[256];
+    private Task<PreparedFace>[]? pending;
 
-    /// <summary>Finds and rasterises the faces; call once after the window exists.</summary>
+    /// <summary>
+    /// Starts finding (through fontconfig) and rasterising the faces on worker threads; needs no window, so the
+    /// window can open meanwhile. <see cref="Load"/> starts it when it was not.
+    /// </summary>
+    public void BeginLoad()
+    {
+        if (pending is not null) return;
+        var codepoints = GlyphSet();
+        pending = [Task.Run(() => Prepare("sans:style=Regular", codepoints)), Task.Run(() => Prepare("sans:style=Bold", codepoints))];
+    }
+
+    /// <summary>Finishes loading the faces as textures; call once after the window exists.</summary>
     public void Load(Log log)
     {
-        var codepoints = GlyphSet();
-        regular = LoadFace("sans:style=Regular", codepoints, log) ?? FontFace.Fallback();
-        var boldFace = LoadFace("sans:style=Bold", codepoints, log);
-        bold = boldFace ?? regular;
+        BeginLoad();
+        regular = Finish(pending![0].GetAwaiter().GetResult(), log) ?? FontFace.Fallback();
+        bold = Finish(pending[1].GetAwaiter().GetResult(), log) ?? regular;
+        pending = null;
     }
 
     /// <summary>Draws <paramref name="text"/> aligned in <paramref name="box"/> with lines <paramref name="pixelSize"/> high.</summary>
@@ -99,17 +111,26 @@ internal sealed class TextPainter : IDisposable
         return n;
     }
 
-    private static FontFace? LoadFace(string pattern, int[] codepoints, Log log)
+    private static PreparedFace Prepare(string pattern, int[] codepoints)
     {
-        var path = FindFont(pattern, log);
-        if (path is null) return null;
-        var face = FontFace.Load(path, codepoints);
-        if (face is null) log.Error($"Renderer: the font {path} could not be read; using raylib's built-in font");
-        else log.Debug($"Renderer: {pattern} is {path}");
-        return face;
+        var (path, error) = FindFont(pattern);
+        if (path is null) return new PreparedFace(pattern, null, null, error);
+        var raster = FontFace.Rasterise(path, codepoints);
+        return new PreparedFace(pattern, path, raster, raster is null ? $"Renderer: the font {path} could not be read; using raylib's built-in font" : null);
     }
 
-    private static string? FindFont(string pattern, Log log)
+    private static FontFace? Finish(PreparedFace face, Log log)
+    {
+        if (face.Raster is null)
+        {
+            log.Error(face.Error!);
+            return null;
+        }
+        log.Debug($"Renderer: {face.Pattern} is {face.Path}");
+        return FontFace.Upload(face.Raster);
+    }
+
+    private static (string? Path, string? Error) FindFont(string pattern)
     {
         try
         {
@@ -118,18 +139,20 @@ internal sealed class TextPainter : IDisposable
             start.ArgumentList.Add("%{file}");
             start.ArgumentList.Add(pattern);
             using var fc = Process.Start(start);
-            if (fc is null) return null;
+            if (fc is null) return (null, $"Renderer: fontconfig (fc-match) could not be started; using raylib's built-in font");
             var path = fc.StandardOutput.ReadToEnd().Trim();
             if (!fc.WaitForExit(5000)) fc.Kill();
-            if (path.Length > 0 && File.Exists(path)) return path;
-            log.Error($"Renderer: fontconfig found no font for {pattern}; using raylib's built-in font");
+            if (path.Length > 0 && File.Exists(path)) return (path, null);
+            return (null, $"Renderer: fontconfig found no font for {pattern}; using raylib's built-in font");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Error($"Renderer: fontconfig (fc-match) is not available ({e.Message}); using raylib's built-in font");
+            return (null, $"Renderer: fontconfig (fc-match) is not available ({e.Message}); using raylib's built-in font");
         }
-        return null;
     }
+
+    /// <summary>A face found and rasterised off the window's thread, or why it was not.</summary>
+    private sealed record PreparedFace(string Pattern, string? Path, FontFace.Raster? Raster, string? Error);
 
     // Printable ASCII and Latin-1 plus the few symbols the interface uses.
     private static int[] GlyphSet()
@@ -146,6 +169,10 @@ internal sealed class TextPainter : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        // Faces rasterised for a window that never loaded them.
+        if (pending is not null)
+            foreach (var task in pending) task.GetAwaiter().GetResult().Raster?.Free();
+        pending = null;
         if (!ReferenceEquals(bold, regular)) bold?.Dispose();
         regular?.Dispose();
     }

@@ -16,12 +16,11 @@ internal static class WorldSpace
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>
-    /// The model matrix raylib wants for a mesh with the engine's local-to-world matrix <paramref name="world"/>,
-    /// after the mesh's own fitting matrix. Every primitive is symmetric under the z mirror, so mirroring the mesh
-    /// itself changes nothing visible. Raylib reads matrices column-major, hence the transpose.
+    /// The engine's local-to-world matrix <paramref name="world"/> as one into raylib's world, in System.Numerics'
+    /// row-vector order (for points transformed on the CPU): conjugated by the mirror, which also mirrors the shape
+    /// itself; every primitive is symmetric under it, so that changes nothing visible.
     /// </summary>
-    public static Matrix4x4 ModelMatrix(in Matrix4x4 fit, in Matrix4x4 world) =>
-        Matrix4x4.Transpose(fit * MirrorZ * world * MirrorZ);
+    public static Matrix4x4 ToRaylib(in Matrix4x4 world) => MirrorZ * world * MirrorZ;
 
     /// <summary>Raylib's camera for the engine's camera; near and far planes are set separately.</summary>
     public static Camera3D ToRaylib(Camera camera)
