@@ -473,21 +473,8 @@ public sealed class BadFileTests(ITestOutputHelper output)
             return files;
         }
 
-        /// <summary>
-        /// The rows of prefs.db, read on a read-write connection: closing it checkpoints and removes the -wal and -shm
-        /// files, as the game's own close does, where a read-only reader would leave them behind.
-        /// </summary>
-        public SortedDictionary<string, object> Rows()
-        {
-            var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
-            using var connection = new SqliteConnection($"Data Source={Db};Mode=ReadWrite;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT key, value FROM prefs";
-            using var reader = command.ExecuteReader();
-            while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
-            return rows;
-        }
+        /// <summary>The rows of prefs.db, read as the game's own close leaves the folder: without -wal and -shm files.</summary>
+        public SortedDictionary<string, object> Rows() => StoreRows.Read(Data, readWrite: true);
 
         /// <summary>Leaves SQLite's -wal and -shm beside prefs.db, as a reader that cannot remove them does.</summary>
         public void LeaveWal()

@@ -134,17 +134,7 @@ public class DataFolderLockTests
     {
         using var folder = new TempFolder();
         // One level-3 block on cell 0; E (up-right, +z) takes it to cell 3 once the board is filled at 4 s.
-        StoreRows.Seed(folder["data"], store =>
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                bool block = i == 0;
-                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
-                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
-            }
-        });
+        StoreRows.SeedOneBlock(folder["data"]);
         var script = folder.Write("s.txt", "4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n");
 
         using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--script", script]);

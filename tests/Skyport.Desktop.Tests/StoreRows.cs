@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Skyport.Game.Turn;
 using Skyport.Platform.Logging;
 using Skyport.Platform.Storage;
 using Skyport.Platform.Time;
@@ -8,13 +9,16 @@ namespace Skyport.Desktop.Tests;
 /// <summary>Reads and seeds the prefs.db of a data directory as a test sees it: rows of the file on disk.</summary>
 public static class StoreRows
 {
-    /// <summary>Every row of prefs.db, by key; values as SQLite returns them (long or double).</summary>
-    public static SortedDictionary<string, object> Read(string dataDirectory)
+    /// <summary>
+    /// Every row of prefs.db, by key; values as SQLite returns them (long or double). A read-write reader's close
+    /// checkpoints and removes the -wal and -shm files, as the game's own close does; a read-only one leaves them.
+    /// </summary>
+    public static SortedDictionary<string, object> Read(string dataDirectory, bool readWrite = false)
     {
         var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
         var path = SqliteStore.PathIn(dataDirectory);
         if (!File.Exists(path)) return rows;
-        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={path};Mode={(readWrite ? "ReadWrite" : "ReadOnly")};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM prefs";
@@ -22,6 +26,19 @@ public static class StoreRows
         while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
         return rows;
     }
+
+    /// <summary>A saved board of one level-3 block on cell 0 (x 0, z 0), every other cell empty.</summary>
+    public static void SeedOneBlock(string dataDirectory) => Seed(dataDirectory, store =>
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            bool block = i == 0;
+            store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
+            store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
+            store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
+            store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
+        }
+    });
 
     /// <summary>Writes <paramref name="set"/> into the store of <paramref name="dataDirectory"/> and commits.</summary>
     public static void Seed(string dataDirectory, Action<IKeyValueStore> set)

@@ -131,17 +131,7 @@ public sealed class WindowTests
         RequireDisplay();
         using var folder = new TempFolder();
         // One level-3 block on cell 0 (x 0, z 0); every other cell empty.
-        StoreRows.Seed(folder["data"], store =>
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                bool block = i == 0;
-                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
-                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
-            }
-        });
+        StoreRows.SeedOneBlock(folder["data"]);
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
@@ -178,17 +168,7 @@ public sealed class WindowTests
         RequireDisplay();
         using var folder = new TempFolder();
         // One level-3 block on cell 0 (x 0, z 0); every other cell empty.
-        StoreRows.Seed(folder["data"], store =>
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                bool block = i == 0;
-                store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
-                store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
-                store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
-            }
-        });
+        StoreRows.SeedOneBlock(folder["data"]);
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         var id = window.ToString(CultureInfo.InvariantCulture);
