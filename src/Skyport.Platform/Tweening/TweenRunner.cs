@@ -7,11 +7,19 @@ namespace Skyport.Platform.Tweening;
 /// The tweens, sequences, delayed calls and scheduled calls of one scene (<see cref="Scene.Tweens"/>). The engine
 /// advances them once a frame after every Update; completion callbacks run there. Something created during that
 /// advance (by a completion, say) first moves in the next frame. A scene load kills everything without completion.
+/// Sequences marked with <see cref="Sequence.RecycleAtEnd"/> and their path tweens are taken back after the advance
+/// in which they are found ended, and handed out again by <see cref="NewSequence"/> and <see cref="LocalPath"/>.
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly Scene scene;
     private readonly List<Tween> entries = new();
+    private readonly List<Sequence> spareSequences = new();
+    private readonly List<PathTween> sparePaths = new();
+    // Spares are grown to the most points a path and the most steps a reused sequence have had here, when they are
+    // taken back: in a steady animation every spare then fits whatever it is handed out for.
+    private int widestPath;
+    private int longestSequence;
     private bool advancing;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
@@ -58,16 +66,22 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(points);
         options ??= PathOptions.Default;
         options.Validate();
-        var copy = new Vector3[points.Count];
-        for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
-        return Add(new PathTween(this, target, copy, CheckDuration(duration), options));
+        CheckDuration(duration);
+        widestPath = Math.Max(widestPath, points.Count);
+        var spare = TakeSparePath(points.Count, options.Resolution);
+        if (spare is null) return Add(new PathTween(this, target, points, duration, options));
+        spare.Reuse(target, points, duration, options);
+        return Add(spare);
     }
 
     /// <summary>An empty sequence; append waits and tweens before it begins in the next advance.</summary>
     public Sequence NewSequence()
     {
         ThrowIfUnloaded();
-        return Add(new Sequence(this));
+        if (spareSequences.Count == 0) return Add(new Sequence(this));
+        var spare = spareSequences[^1];
+        spareSequences.RemoveAt(spareSequences.Count - 1);
+        return Add(spare);
     }
 
     /// <summary>
@@ -201,7 +215,25 @@ public sealed class TweenRunner
         if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' has been unloaded.");
     }
 
-    // Drops finished entries and those handed to a sequence, in place.
+    // The latest spare with room enough if there is one, else the latest spare, which then grows.
+    private PathTween? TakeSparePath(int count, int resolution)
+    {
+        if (sparePaths.Count == 0) return null;
+        int pick = sparePaths.Count - 1;
+        for (int i = pick; i >= 0; i--)
+        {
+            if (!sparePaths[i].Fits(count, resolution)) continue;
+            pick = i;
+            break;
+        }
+        var spare = sparePaths[pick];
+        sparePaths[pick] = sparePaths[^1];
+        sparePaths.RemoveAt(sparePaths.Count - 1);
+        return spare;
+    }
+
+    // Drops finished entries and those handed to a sequence, in place, and takes back ended sequences marked for reuse.
+    // Those leave the list here and nowhere else, so a spare is never still listed.
     private void Compact()
     {
         int kept = 0;
@@ -209,6 +241,12 @@ public sealed class TweenRunner
         {
             var t = entries[i];
             if (t.Parent is null && t.IsAlive) entries[kept++] = t;
+            else if (t is Sequence { Parent: null, RecyclesAtEnd: true } ended && !scene.IsUnloaded)
+            {
+                longestSequence = Math.Max(longestSequence, ended.StepCount);
+                ended.Recycle(sparePaths, widestPath, longestSequence);
+                spareSequences.Add(ended);
+            }
         }
         entries.RemoveRange(kept, entries.Count - kept);
     }
