@@ -95,10 +95,10 @@ public sealed class Sequence : Tween
 
     /// <summary>
     /// Hands the path tweens of this ended sequence to <paramref name="paths"/>, grown to hold
-    /// <paramref name="pathRoom"/> points, and makes it a new empty sequence with room for
-    /// <paramref name="stepRoom"/> steps, so that it is unlikely to grow again when it is reused.
+    /// <paramref name="pathRoom"/> points, and empties it keeping room for <paramref name="stepRoom"/> steps, so that
+    /// it is unlikely to grow when it is reused. It stays ended until <see cref="Reuse"/>.
     /// </summary>
-    internal void Recycle(List<PathTween> paths, int pathRoom, int stepRoom)
+    internal void TakeBack(List<PathTween> paths, int pathRoom, int stepRoom)
     {
         foreach (var step in steps)
         {
@@ -108,6 +108,11 @@ public sealed class Sequence : Tween
         }
         steps.Clear();
         steps.EnsureCapacity(stepRoom);
+    }
+
+    /// <summary>Makes this taken-back sequence a new empty one, as the constructor would.</summary>
+    internal void Reuse()
+    {
         total = 0;
         current = 0;
         RecyclesAtEnd = false;

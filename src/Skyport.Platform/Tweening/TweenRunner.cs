@@ -81,6 +81,7 @@ public sealed class TweenRunner
         if (spareSequences.Count == 0) return Add(new Sequence(this));
         var spare = spareSequences[^1];
         spareSequences.RemoveAt(spareSequences.Count - 1);
+        spare.Reuse();
         return Add(spare);
     }
 
@@ -244,7 +245,7 @@ public sealed class TweenRunner
             else if (t is Sequence { Parent: null, RecyclesAtEnd: true } ended && !scene.IsUnloaded)
             {
                 longestSequence = Math.Max(longestSequence, ended.StepCount);
-                ended.Recycle(sparePaths, widestPath, longestSequence);
+                ended.TakeBack(sparePaths, widestPath, longestSequence);
                 spareSequences.Add(ended);
             }
         }
