@@ -40,12 +40,11 @@ internal sealed class PathTween : Tween
         Aim(newTarget, newPoints, options);
     }
 
-    /// <summary>Grows the storage of this spare to hold <paramref name="room"/> points at its resolution.</summary>
-    internal void MakeRoom(int room)
-    {
-        if (points.Length < room) points = new Vector3[room];
-        if (!path.Fits(room + 1, path.Resolution)) path = new CatmullRomPath(room + 1, path.Resolution);
-    }
+    /// <summary>The next spare path tween of the runner, while this one is spare.</summary>
+    internal PathTween? NextSpare { get; set; }
+
+    /// <summary>How many points the storage holds.</summary>
+    internal int Room => points.Length;
 
     private void Aim(Transform newTarget, IReadOnlyList<Vector3> newPoints, PathOptions options)
     {

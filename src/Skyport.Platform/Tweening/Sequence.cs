@@ -16,6 +16,9 @@ public sealed class Sequence : Tween
 
     internal override double TotalTime => total;
 
+    /// <summary>The next spare sequence of the runner, while this one is spare.</summary>
+    internal Sequence? NextSpare { get; set; }
+
     /// <summary>Whether the runner takes it back, with its path tweens, once it has ended.</summary>
     internal bool RecyclesAtEnd { get; private set; }
 
@@ -94,20 +97,18 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>
-    /// Hands the path tweens of this ended sequence to <paramref name="paths"/>, grown to hold
-    /// <paramref name="pathRoom"/> points, and empties it keeping room for <paramref name="stepRoom"/> steps, so that
-    /// it is unlikely to grow when it is reused. It stays ended until <see cref="Reuse"/>.
+    /// Chains the path tweens of this ended sequence in front of <paramref name="spare"/> and empties it, keeping
+    /// the room its steps took. It stays ended until <see cref="Reuse"/>.
     /// </summary>
-    internal void TakeBack(List<PathTween> paths, int pathRoom, int stepRoom)
+    internal void TakeBack(ref PathTween? spare)
     {
         foreach (var step in steps)
         {
             if (step.Tween is not PathTween path || path.IsAlive) continue;
-            path.MakeRoom(pathRoom);
-            paths.Add(path);
+            path.NextSpare = spare;
+            spare = path;
         }
         steps.Clear();
-        steps.EnsureCapacity(stepRoom);
     }
 
     /// <summary>Makes this taken-back sequence a new empty one, as the constructor would.</summary>
@@ -118,9 +119,6 @@ public sealed class Sequence : Tween
         RecyclesAtEnd = false;
         ResetForReuse(0f);
     }
-
-    /// <summary>How many steps it has.</summary>
-    internal int StepCount => steps.Count;
 
     private protected override void Begin() { }
 

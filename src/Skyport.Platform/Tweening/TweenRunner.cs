@@ -14,12 +14,9 @@ public sealed class TweenRunner
 {
     private readonly Scene scene;
     private readonly List<Tween> entries = new();
-    private readonly List<Sequence> spareSequences = new();
-    private readonly List<PathTween> sparePaths = new();
-    // Spares are grown to the most points a path and the most steps a reused sequence have had here, when they are
-    // taken back: in a steady animation every spare then fits whatever it is handed out for.
-    private int widestPath;
-    private int longestSequence;
+    // Spares are chained through themselves, so that taking one back never allocates.
+    private Sequence? spareSequences;
+    private PathTween? sparePaths;
     private bool advancing;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
@@ -67,7 +64,6 @@ public sealed class TweenRunner
         options ??= PathOptions.Default;
         options.Validate();
         CheckDuration(duration);
-        widestPath = Math.Max(widestPath, points.Count);
         var spare = TakeSparePath(points.Count, options.Resolution);
         if (spare is null) return Add(new PathTween(this, target, points, duration, options));
         spare.Reuse(target, points, duration, options);
@@ -78,9 +74,10 @@ public sealed class TweenRunner
     public Sequence NewSequence()
     {
         ThrowIfUnloaded();
-        if (spareSequences.Count == 0) return Add(new Sequence(this));
-        var spare = spareSequences[^1];
-        spareSequences.RemoveAt(spareSequences.Count - 1);
+        var spare = spareSequences;
+        if (spare is null) return Add(new Sequence(this));
+        spareSequences = spare.NextSpare;
+        spare.NextSpare = null;
         spare.Reuse();
         return Add(spare);
     }
@@ -216,21 +213,21 @@ public sealed class TweenRunner
         if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' has been unloaded.");
     }
 
-    // The latest spare with room enough if there is one, else the latest spare, which then grows.
+    // The smallest spare with room enough, so that big spares stay for big paths; else the biggest, which then grows.
     private PathTween? TakeSparePath(int count, int resolution)
     {
-        if (sparePaths.Count == 0) return null;
-        int pick = sparePaths.Count - 1;
-        for (int i = pick; i >= 0; i--)
+        PathTween? best = null, bestBefore = null, biggest = null, biggestBefore = null;
+        for (PathTween? before = null, spare = sparePaths; spare is not null; before = spare, spare = spare.NextSpare)
         {
-            if (!sparePaths[i].Fits(count, resolution)) continue;
-            pick = i;
-            break;
+            if (biggest is null || spare.Room > biggest.Room) (biggest, biggestBefore) = (spare, before);
+            if (spare.Fits(count, resolution) && (best is null || spare.Room < best.Room)) (best, bestBefore) = (spare, before);
         }
-        var spare = sparePaths[pick];
-        sparePaths[pick] = sparePaths[^1];
-        sparePaths.RemoveAt(sparePaths.Count - 1);
-        return spare;
+        if (best is null) (best, bestBefore) = (biggest, biggestBefore);
+        if (best is null) return null;
+        if (bestBefore is null) sparePaths = best.NextSpare;
+        else bestBefore.NextSpare = best.NextSpare;
+        best.NextSpare = null;
+        return best;
     }
 
     // Drops finished entries and those handed to a sequence, in place, and takes back ended sequences marked for reuse.
@@ -244,9 +241,9 @@ public sealed class TweenRunner
             if (t.Parent is null && t.IsAlive) entries[kept++] = t;
             else if (t is Sequence { Parent: null, RecyclesAtEnd: true } ended && !scene.IsUnloaded)
             {
-                longestSequence = Math.Max(longestSequence, ended.StepCount);
-                ended.TakeBack(sparePaths, widestPath, longestSequence);
-                spareSequences.Add(ended);
+                ended.TakeBack(ref sparePaths);
+                ended.NextSpare = spareSequences;
+                spareSequences = ended;
             }
         }
         entries.RemoveRange(kept, entries.Count - kept);
