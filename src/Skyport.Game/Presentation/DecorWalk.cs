@@ -26,19 +26,20 @@ internal static class DecorWalk
     public static int DrawMove(Component owner) => owner.Engine.Random.Range(3, 6);
 
     /// <summary>
-    /// Walks <paramref name="walker"/> along <paramref name="paths"/>, each after the same wait and lasting the same
-    /// time, bound to <paramref name="owner"/>'s object; <paramref name="again"/> runs when the last walk ends.
+    /// Walks <paramref name="walker"/> along <paramref name="paths"/> (their points copied now), each after the same
+    /// wait and lasting the same time, bound to <paramref name="owner"/>'s object; <paramref name="again"/> runs when
+    /// the last walk ends. Nothing keeps the walk's sequence, so the tweens take it back for the next walk.
     /// </summary>
-    public static Sequence Walk(Component owner, GameObject walker, int wait, int move, Vector3[][] paths, Action again)
+    public static void Walk(Component owner, GameObject walker, int wait, int move, WalkPaths paths, Action again)
     {
         var tweens = owner.Scene.Tweens;
         var sequence = tweens.NewSequence();
-        foreach (var points in paths)
+        for (int i = 0; i < paths.Count; i++)
         {
             sequence.Wait(wait);
-            sequence.Then(tweens.LocalPath(walker.Transform, points, move, Along).WithEase(Ease.Linear));
+            sequence.Then(tweens.LocalPath(walker.Transform, paths[i], move, Along).WithEase(Ease.Linear));
         }
-        return sequence.BindTo(owner.GameObject).OnComplete(again);
+        sequence.BindTo(owner.GameObject).OnComplete(again).RecycleAtEnd();
     }
 
     /// <summary>
@@ -51,26 +52,20 @@ internal static class DecorWalk
         owner.Scene.Tweens.ScaleLocal(owner.Transform, Vector3.One, 0.1f).BindTo(owner.GameObject).OnComplete(appeared);
     }
 
-    /// <summary>A walk out to <paramref name="landmark"/>'s front and on to its back, one path each.</summary>
-    public static Vector3[][] AroundLandmark(Vector3 landmark) =>
-    [
-        [landmark + new Vector3(0f, 0.03f, -0.1f)],
-        [landmark + new Vector3(0f, 0.03f, 0.1f)],
-    ];
+    /// <summary>A walk out to <paramref name="landmark"/>'s front and on to its back, one path each, laid out in <paramref name="paths"/>.</summary>
+    public static WalkPaths AroundLandmark(WalkPaths paths, Vector3 landmark) =>
+        paths.Lay(0, landmark + new Vector3(0f, 0.03f, -0.1f))
+            .Lay(1, landmark + new Vector3(0f, 0.03f, 0.1f));
 
-    /// <summary>From the second pod to the ship, and back into the pod.</summary>
-    public static Vector3[][] SecondPodToShip(Vector3 pot2, Vector3 ship) =>
-    [
-        [pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(-0.2f, 0.05f, -0.1f), ship],
-        [ship, pot2 + new Vector3(-0.2f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f)],
-    ];
+    /// <summary>From the second pod to the ship, and back into the pod, laid out in <paramref name="paths"/>.</summary>
+    public static WalkPaths SecondPodToShip(WalkPaths paths, Vector3 pot2, Vector3 ship) =>
+        paths.Lay(0, pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(-0.2f, 0.05f, -0.1f), ship)
+            .Lay(1, ship, pot2 + new Vector3(-0.2f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, -0.1f), pot2 + new Vector3(0f, 0.05f, 0f));
 
-    /// <summary>From beside the ship to the first pod, and back to the ship.</summary>
-    public static Vector3[][] ShipToFirstPod(Vector3 ship, Vector3 pot) =>
-    [
-        [ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f)],
-        [pot + new Vector3(0f, 0.05f, 0f), ship],
-    ];
+    /// <summary>From beside the ship to the first pod, and back to the ship, laid out in <paramref name="paths"/>.</summary>
+    public static WalkPaths ShipToFirstPod(WalkPaths paths, Vector3 ship, Vector3 pot) =>
+        paths.Lay(0, ship + new Vector3(0f, 0f, -0.1f), pot + new Vector3(0f, 0.05f, 0f))
+            .Lay(1, pot + new Vector3(0f, 0.05f, 0f), ship);
 
     /// <summary>Sets the walking flag of every pilot, in order, through the component's scratch animator field.</summary>
     public static void FlagWalking(ref Animator? scratch, params GameObject[] pilots)
@@ -82,6 +77,9 @@ internal static class DecorWalk
         }
     }
 
-    /// <summary>One path: a step from where the walker stands (<paramref name="here"/>) by <paramref name="step"/>, and back.</summary>
-    public static Vector3[][] StepOutAndBack(Vector3 here, Vector3 step) => [[here + step, here]];
+    /// <summary>
+    /// One path, laid out in <paramref name="paths"/>: a step from where the walker stands (<paramref name="here"/>)
+    /// by <paramref name="step"/>, and back.
+    /// </summary>
+    public static WalkPaths StepOutAndBack(WalkPaths paths, Vector3 here, Vector3 step) => paths.Lay(0, here + step, here);
 }

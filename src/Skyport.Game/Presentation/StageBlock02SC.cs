@@ -18,6 +18,8 @@ public sealed class StageBlock02SC : Component
     public GameObject spacePot = null!;
 
     private Animator? animator;
+    private readonly WalkPaths paths = new(2);
+    private Action? again;
 
     /// <inheritdoc />
     protected override void Start()
@@ -37,11 +39,8 @@ public sealed class StageBlock02SC : Component
         int move = DecorWalk.DrawMove(this);
         var pot = spacePot.Transform.LocalPosition;
         var ship = spaceShip.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [pot + new Vector3(0, 0.01f, -0.1f), pot + new Vector3(-0.3f, 0.01f, -0.3f), ship],
-            [ship, pot + new Vector3(-0.3f, 0.01f, -0.3f), pot + new Vector3(0, 0.01f, 0)],
-        ];
-        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPiloMove);
+        paths.Lay(0, pot + new Vector3(0, 0.01f, -0.1f), pot + new Vector3(-0.3f, 0.01f, -0.3f), ship)
+            .Lay(1, ship, pot + new Vector3(-0.3f, 0.01f, -0.3f), pot + new Vector3(0, 0.01f, 0));
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, again ??= SpacecraftPiloMove);
     }
 }

@@ -27,6 +27,12 @@ public sealed class StageBlock04SC : Component
     public GameObject spacePot2 = null!;
 
     private Animator? animator;
+    private readonly WalkPaths paths = new(2);
+    private readonly WalkPaths paths2 = new(2);
+    private readonly WalkPaths paths3 = new(2);
+    private Action? again;
+    private Action? again2;
+    private Action? again3;
 
     /// <inheritdoc />
     protected override void Start()
@@ -47,12 +53,9 @@ public sealed class StageBlock04SC : Component
         int move = DecorWalk.DrawMove(this);
         var pot = spacePot.Transform.LocalPosition;
         var ship = spaceShip.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [pot + new Vector3(0f, 0.05f, -0.05f), pot + new Vector3(-0.3f, 0.03f, -0.3f), ship],
-            [ship, pot + new Vector3(-0.3f, 0.03f, -0.3f), pot + new Vector3(0f, 0.05f, 0f)],
-        ];
-        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+        paths.Lay(0, pot + new Vector3(0f, 0.05f, -0.05f), pot + new Vector3(-0.3f, 0.03f, -0.3f), ship)
+            .Lay(1, ship, pot + new Vector3(-0.3f, 0.03f, -0.3f), pot + new Vector3(0f, 0.05f, 0f));
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, again ??= SpacecraftPilotMove);
     }
 
     /// <summary>One run of the second pilot: second pod to the ship and back; starts itself again when it ends.</summary>
@@ -60,8 +63,8 @@ public sealed class StageBlock04SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var paths = DecorWalk.SecondPodToShip(spacePot2.Transform.LocalPosition, spaceShip.Transform.LocalPosition);
-        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+        DecorWalk.SecondPodToShip(paths2, spacePot2.Transform.LocalPosition, spaceShip.Transform.LocalPosition);
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths2, again2 ??= SpacecraftPilotMove2);
     }
 
     /// <summary>One run of the third pilot: ship to the first pod and back; starts itself again when it ends.</summary>
@@ -69,7 +72,7 @@ public sealed class StageBlock04SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var paths = DecorWalk.ShipToFirstPod(spaceShip.Transform.LocalPosition, spacePot.Transform.LocalPosition);
-        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
+        DecorWalk.ShipToFirstPod(paths3, spaceShip.Transform.LocalPosition, spacePot.Transform.LocalPosition);
+        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths3, again3 ??= SpacecraftPilotMove3);
     }
 }

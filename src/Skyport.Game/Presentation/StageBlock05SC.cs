@@ -36,6 +36,12 @@ public sealed class StageBlock05SC : Component
     public GameObject sb = null!;
 
     private Animator? animator;
+    private readonly WalkPaths paths = new(2);
+    private readonly WalkPaths paths2 = new(4);
+    private readonly WalkPaths paths3 = new(2);
+    private Action? again;
+    private Action? again2;
+    private Action? again3;
 
     /// <inheritdoc />
     protected override void Start()
@@ -56,12 +62,9 @@ public sealed class StageBlock05SC : Component
         int move = DecorWalk.DrawMove(this);
         var pot = spacePot.Transform.LocalPosition;
         var pot2 = spacePot2.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [pot + new Vector3(0f, 0f, -0.1f), pot + new Vector3(-0.3f, 0f, -0.3f), pot2],
-            [pot2, pot + new Vector3(-0.1f, 0f, -0.3f), pot],
-        ];
-        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+        paths.Lay(0, pot + new Vector3(0f, 0f, -0.1f), pot + new Vector3(-0.3f, 0f, -0.3f), pot2)
+            .Lay(1, pot2, pot + new Vector3(-0.1f, 0f, -0.3f), pot);
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, again ??= SpacecraftPilotMove);
     }
 
     /// <summary>One run of the second pilot: along the solar panels 2, 3, 2 and 1; starts itself again when it ends.</summary>
@@ -72,14 +75,11 @@ public sealed class StageBlock05SC : Component
         var panel1 = SolarPanel_1.Transform.LocalPosition;
         var panel2 = SolarPanel_2.Transform.LocalPosition;
         var panel3 = SolarPanel_3.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [panel2 + new Vector3(0f, 0.07f, -0.2f), panel2 + new Vector3(0f, 0.07f, -0.1f)],
-            [panel3 + new Vector3(0f, 0.07f, -0.2f), panel3 + new Vector3(0f, 0.07f, -0.1f)],
-            [panel2 + new Vector3(0f, 0.07f, -0.2f), panel2 + new Vector3(0f, 0.07f, -0.1f)],
-            [panel1 + new Vector3(0f, 0.07f, -0.2f), panel1 + new Vector3(0f, 0.07f, -0.1f)],
-        ];
-        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+        paths2.Lay(0, panel2 + new Vector3(0f, 0.07f, -0.2f), panel2 + new Vector3(0f, 0.07f, -0.1f))
+            .Lay(1, panel3 + new Vector3(0f, 0.07f, -0.2f), panel3 + new Vector3(0f, 0.07f, -0.1f))
+            .Lay(2, panel2 + new Vector3(0f, 0.07f, -0.2f), panel2 + new Vector3(0f, 0.07f, -0.1f))
+            .Lay(3, panel1 + new Vector3(0f, 0.07f, -0.2f), panel1 + new Vector3(0f, 0.07f, -0.1f));
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths2, again2 ??= SpacecraftPilotMove2);
     }
 
     /// <summary>One run of the third pilot: in front of the main building and behind it; starts itself again when it ends.</summary>
@@ -87,7 +87,7 @@ public sealed class StageBlock05SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var paths = DecorWalk.AroundLandmark(sb.Transform.LocalPosition);
-        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
+        DecorWalk.AroundLandmark(paths3, sb.Transform.LocalPosition);
+        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths3, again3 ??= SpacecraftPilotMove3);
     }
 }

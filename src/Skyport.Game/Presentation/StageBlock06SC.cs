@@ -27,6 +27,12 @@ public sealed class StageBlock06SC : Component
     public GameObject sb = null!;
 
     private Animator? animator;
+    private readonly WalkPaths paths = new(2);
+    private readonly WalkPaths paths2 = new(1);
+    private readonly WalkPaths paths3 = new(2);
+    private Action? again;
+    private Action? again2;
+    private Action? again3;
 
     /// <inheritdoc />
     protected override void Start()
@@ -47,12 +53,9 @@ public sealed class StageBlock06SC : Component
         int move = DecorWalk.DrawMove(this);
         var pot = spacePot.Transform.LocalPosition;
         var pot2 = spacePot2.Transform.LocalPosition;
-        Vector3[][] paths =
-        [
-            [pot + new Vector3(0f, 0f, -0.1f), pot + new Vector3(-0.3f, 0f, -0.2f), pot2],
-            [pot2, pot + new Vector3(-0.1f, 0f, -0.2f), pot],
-        ];
-        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+        paths.Lay(0, pot + new Vector3(0f, 0f, -0.1f), pot + new Vector3(-0.3f, 0f, -0.2f), pot2)
+            .Lay(1, pot2, pot + new Vector3(-0.1f, 0f, -0.2f), pot);
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, again ??= SpacecraftPilotMove);
     }
 
     /// <summary>One run of the second pilot: a step of 0.1 to 0.5 forward and back; starts itself again when it ends.</summary>
@@ -61,8 +64,8 @@ public sealed class StageBlock06SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.5f);
-        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
-        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+        DecorWalk.StepOutAndBack(paths2, SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths2, again2 ??= SpacecraftPilotMove2);
     }
 
     /// <summary>One run of the third pilot: in front of the main building and behind it; starts itself again when it ends.</summary>
@@ -70,7 +73,7 @@ public sealed class StageBlock06SC : Component
     {
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
-        var paths = DecorWalk.AroundLandmark(sb.Transform.LocalPosition);
-        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths, SpacecraftPilotMove3);
+        DecorWalk.AroundLandmark(paths3, sb.Transform.LocalPosition);
+        DecorWalk.Walk(this, SpacecraftPilot3, wait, move, paths3, again3 ??= SpacecraftPilotMove3);
     }
 }

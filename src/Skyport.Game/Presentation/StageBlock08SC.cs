@@ -18,6 +18,10 @@ public sealed class StageBlock08SC : Component
     public GameObject SpacecraftPilot3 = null!;
 
     private Animator? animator;
+    private readonly WalkPaths paths = new(1);
+    private readonly WalkPaths paths2 = new(1);
+    private Action? again;
+    private Action? again2;
 
     /// <inheritdoc />
     protected override void Start()
@@ -36,8 +40,8 @@ public sealed class StageBlock08SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.8f);
-        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot.Transform.LocalPosition, new Vector3(-d, 0, 0));
-        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, SpacecraftPilotMove);
+        DecorWalk.StepOutAndBack(paths, SpacecraftPilot.Transform.LocalPosition, new Vector3(-d, 0, 0));
+        DecorWalk.Walk(this, SpacecraftPilot, wait, move, paths, again ??= SpacecraftPilotMove);
     }
 
     /// <summary>One run of the second pilot: a step of 0.1 to 0.5 forward and back; starts itself again when it ends.</summary>
@@ -46,7 +50,7 @@ public sealed class StageBlock08SC : Component
         int wait = DecorWalk.DrawWait(this);
         int move = DecorWalk.DrawMove(this);
         float d = Engine.Random.Range(0.1f, 0.5f);
-        var paths = DecorWalk.StepOutAndBack(SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
-        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths, SpacecraftPilotMove2);
+        DecorWalk.StepOutAndBack(paths2, SpacecraftPilot2.Transform.LocalPosition, new Vector3(0, 0, d));
+        DecorWalk.Walk(this, SpacecraftPilot2, wait, move, paths2, again2 ??= SpacecraftPilotMove2);
     }
 }

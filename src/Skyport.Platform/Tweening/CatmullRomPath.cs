@@ -21,6 +21,12 @@ internal sealed class CatmullRomPath
         distances = new float[(maxKnots - 1) * resolution + 1];
     }
 
+    /// <summary>Samples per segment.</summary>
+    internal int Resolution => resolution;
+
+    /// <summary>Whether the storage holds <paramref name="maxKnots"/> knots at <paramref name="pathResolution"/> samples per segment.</summary>
+    internal bool Fits(int maxKnots, int pathResolution) => resolution == pathResolution && knots.Length >= maxKnots;
+
     /// <summary>Knots kept after dropping repeats of the previous one.</summary>
     internal int KnotCount => knotCount;
 

@@ -3,7 +3,8 @@ namespace Skyport.Platform.Tweening;
 /// <summary>
 /// Waits and tweens played one after another on a linear timeline. An appended tween begins (reads its start
 /// value) when its turn comes, and its own ease and completion apply; the sequence's time, pause state and
-/// binding rule it. Steps can be appended until the sequence begins.
+/// binding rule it. Steps can be appended until the sequence begins. A sequence made with
+/// <see cref="RecycleAtEnd"/> is reused by its runner once it has ended.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -14,6 +15,26 @@ public sealed class Sequence : Tween
     internal Sequence(TweenRunner runner) : base(runner, 0f) { }
 
     internal override double TotalTime => total;
+
+    /// <summary>The next spare sequence of the runner, while this one is spare.</summary>
+    internal Sequence? NextSpare { get; set; }
+
+    /// <summary>Whether the runner takes it back, with its path tweens, once it has ended.</summary>
+    internal bool RecyclesAtEnd { get; private set; }
+
+    /// <summary>
+    /// Lets the runner reuse this sequence and the path tweens appended to it (<see cref="TweenRunner.LocalPath"/>)
+    /// once it has ended, completed or killed: later <see cref="TweenRunner.NewSequence"/> and LocalPath calls may
+    /// return these very objects, so a frame that starts a walk like the last allocates nothing. Only for a top-level
+    /// sequence whose caller keeps no reference to it or to its tweens past its end: once its completion callbacks
+    /// have returned, such a reference may point at a newer tween. Other tweens appended to it are not reused.
+    /// </summary>
+    public Sequence RecycleAtEnd()
+    {
+        if (!IsAlive) throw new InvalidOperationException("A sequence that has ended cannot be marked for reuse.");
+        RecyclesAtEnd = true;
+        return this;
+    }
 
     /// <summary>Appends a wait of <paramref name="seconds"/>.</summary>
     public Sequence Wait(float seconds)
@@ -73,6 +94,30 @@ public sealed class Sequence : Tween
         if (!IsAlive) return;
         base.Discard();
         for (int i = current; i < steps.Count; i++) steps[i].Tween?.Discard();
+    }
+
+    /// <summary>
+    /// Chains the path tweens of this ended sequence in front of <paramref name="spare"/> and empties it, keeping
+    /// the room its steps took. It stays ended until <see cref="Reuse"/>.
+    /// </summary>
+    internal void TakeBack(ref PathTween? spare)
+    {
+        foreach (var step in steps)
+        {
+            if (step.Tween is not PathTween path || path.IsAlive) continue;
+            path.NextSpare = spare;
+            spare = path;
+        }
+        steps.Clear();
+    }
+
+    /// <summary>Makes this taken-back sequence a new empty one, as the constructor would.</summary>
+    internal void Reuse()
+    {
+        total = 0;
+        current = 0;
+        RecyclesAtEnd = false;
+        ResetForReuse(0f);
     }
 
     private protected override void Begin() { }

@@ -145,6 +145,23 @@ public abstract class Tween
 
     private protected void SetElapsed(double time) => elapsed = time;
 
+    /// <summary>
+    /// Puts a finished tween back in the state of a new one that has not begun, for the runner's reuse: every
+    /// setting, flag and callback goes, the parent and the binding too.
+    /// </summary>
+    private protected void ResetForReuse(float duration)
+    {
+        Release();
+        elapsed = 0;
+        state = TweenState.Waiting;
+        Duration = duration;
+        Ease = default;
+        IsRealTime = false;
+        IsPaused = false;
+        PausedByRunner = false;
+        Parent = null;
+    }
+
     /// <summary>Lands on the end value, then runs the completion.</summary>
     private protected void Finish()
     {

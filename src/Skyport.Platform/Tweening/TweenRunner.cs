@@ -7,11 +7,16 @@ namespace Skyport.Platform.Tweening;
 /// The tweens, sequences, delayed calls and scheduled calls of one scene (<see cref="Scene.Tweens"/>). The engine
 /// advances them once a frame after every Update; completion callbacks run there. Something created during that
 /// advance (by a completion, say) first moves in the next frame. A scene load kills everything without completion.
+/// Sequences marked with <see cref="Sequence.RecycleAtEnd"/> and their path tweens are taken back after the advance
+/// in which they are found ended, and handed out again by <see cref="NewSequence"/> and <see cref="LocalPath"/>.
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly Scene scene;
     private readonly List<Tween> entries = new();
+    // Spares are chained through themselves, so that taking one back never allocates.
+    private Sequence? spareSequences;
+    private PathTween? sparePaths;
     private bool advancing;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
@@ -58,16 +63,23 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(points);
         options ??= PathOptions.Default;
         options.Validate();
-        var copy = new Vector3[points.Count];
-        for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
-        return Add(new PathTween(this, target, copy, CheckDuration(duration), options));
+        CheckDuration(duration);
+        var spare = TakeSparePath(points.Count, options.Resolution);
+        if (spare is null) return Add(new PathTween(this, target, points, duration, options));
+        spare.Reuse(target, points, duration, options);
+        return Add(spare);
     }
 
     /// <summary>An empty sequence; append waits and tweens before it begins in the next advance.</summary>
     public Sequence NewSequence()
     {
         ThrowIfUnloaded();
-        return Add(new Sequence(this));
+        var spare = spareSequences;
+        if (spare is null) return Add(new Sequence(this));
+        spareSequences = spare.NextSpare;
+        spare.NextSpare = null;
+        spare.Reuse();
+        return Add(spare);
     }
 
     /// <summary>
@@ -201,7 +213,25 @@ public sealed class TweenRunner
         if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' has been unloaded.");
     }
 
-    // Drops finished entries and those handed to a sequence, in place.
+    // The smallest spare with room enough, so that big spares stay for big paths; else the biggest, which then grows.
+    private PathTween? TakeSparePath(int count, int resolution)
+    {
+        PathTween? best = null, bestBefore = null, biggest = null, biggestBefore = null;
+        for (PathTween? before = null, spare = sparePaths; spare is not null; before = spare, spare = spare.NextSpare)
+        {
+            if (biggest is null || spare.Room > biggest.Room) (biggest, biggestBefore) = (spare, before);
+            if (spare.Fits(count, resolution) && (best is null || spare.Room < best.Room)) (best, bestBefore) = (spare, before);
+        }
+        if (best is null) (best, bestBefore) = (biggest, biggestBefore);
+        if (best is null) return null;
+        if (bestBefore is null) sparePaths = best.NextSpare;
+        else bestBefore.NextSpare = best.NextSpare;
+        best.NextSpare = null;
+        return best;
+    }
+
+    // Drops finished entries and those handed to a sequence, in place, and takes back ended sequences marked for reuse.
+    // Those leave the list here and nowhere else, so a spare is never still listed.
     private void Compact()
     {
         int kept = 0;
@@ -209,6 +239,12 @@ public sealed class TweenRunner
         {
             var t = entries[i];
             if (t.Parent is null && t.IsAlive) entries[kept++] = t;
+            else if (t is Sequence { Parent: null, RecyclesAtEnd: true } ended && !scene.IsUnloaded)
+            {
+                ended.TakeBack(ref sparePaths);
+                ended.NextSpare = spareSequences;
+                spareSequences = ended;
+            }
         }
         entries.RemoveRange(kept, entries.Count - kept);
     }

@@ -32,4 +32,35 @@ public sealed class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(16, runner.ActiveCount);
     }
+
+    [Fact]
+    public void Walks_that_start_again_on_completion_allocate_nothing_once_their_sequences_are_reused()
+    {
+        var stage = new TweenStage();
+        var runner = stage.Tweens;
+        var along = new PathOptions { OrientAlongPath = true };
+        Vector3[] there = [new Vector3(1f, 0f, 1f), new Vector3(2f, 0f, 0f), new Vector3(0f, 0f, 2f)];
+        Vector3[] back = [Vector3.Zero];
+        var walkers = new List<Action>();
+        for (int i = 0; i < 6; i++)
+        {
+            var t = stage.Create($"w{i}").Transform;
+            float wait = 0.5f + 0.25f * i;
+            Action? again = null;
+            again = () => runner.NewSequence()
+                .Wait(wait).Then(runner.LocalPath(t, there, 1f + 0.5f * i, along).WithEase(Ease.Linear))
+                .Wait(wait).Then(runner.LocalPath(t, i % 2 == 0 ? back : there, 1f, along))
+                .BindTo(t.GameObject).OnComplete(again!).RecycleAtEnd();
+            walkers.Add(again);
+        }
+        foreach (var walk in walkers) walk();
+        stage.Frames(60 * 30, 1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Frames(60 * 30, 1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(6, runner.ActiveCount);
+    }
 }
