@@ -43,11 +43,11 @@ public sealed class TweenRunner
 
     /// <summary>Moves the world height of <paramref name="target"/> to <paramref name="toY"/>, leaving X and Z.</summary>
     public Tween MoveY(Transform target, float toY, float duration) =>
-        Add(new HeightTween(this, CheckTarget(target), local: false, toY, CheckDuration(duration)));
+        Add(new VectorTween(this, CheckTarget(target), VectorChannel.Position, new Vector3(0f, toY, 0f), CheckDuration(duration), heightOnly: true));
 
     /// <summary>Moves the local height of <paramref name="target"/> to <paramref name="toY"/>, leaving X and Z.</summary>
     public Tween MoveLocalY(Transform target, float toY, float duration) =>
-        Add(new HeightTween(this, CheckTarget(target), local: true, toY, CheckDuration(duration)));
+        Add(new VectorTween(this, CheckTarget(target), VectorChannel.LocalPosition, new Vector3(0f, toY, 0f), CheckDuration(duration), heightOnly: true));
 
     /// <summary>Scales <paramref name="target"/> locally to <paramref name="to"/>.</summary>
     public Tween ScaleLocal(Transform target, Vector3 to, float duration) =>
