@@ -26,7 +26,6 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly AutoResetEvent wake = new(false);
     private volatile bool stopping;
     private int commits;
-    private long checkpoints;
     private bool failureLogged;
 
     private WalCheckpointer(string connectionString, Log log)
@@ -36,9 +35,6 @@ internal sealed class WalCheckpointer : IDisposable
         thread = new Thread(Run) { IsBackground = true, Name = "Store checkpoint" };
         thread.Start();
     }
-
-    /// <summary>Checkpoints completed so far.</summary>
-    public long Checkpoints => Interlocked.Read(ref checkpoints);
 
     /// <summary>
     /// Moves the automatic checkpoint of <paramref name="connection"/> out to the bound and starts the background one;
@@ -91,7 +87,6 @@ internal sealed class WalCheckpointer : IDisposable
                     // PASSIVE never waits for or blocks the writer; what it cannot copy now, the next one will.
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                     command.ExecuteNonQuery();
-                    Interlocked.Increment(ref checkpoints);
                 }
                 catch (SqliteException e)
                 {

@@ -21,9 +21,6 @@ internal sealed class CatmullRomPath
         distances = new float[(maxKnots - 1) * resolution + 1];
     }
 
-    /// <summary>Samples per segment.</summary>
-    internal int Resolution => resolution;
-
     /// <summary>Whether the storage holds <paramref name="maxKnots"/> knots at <paramref name="pathResolution"/> samples per segment.</summary>
     internal bool Fits(int maxKnots, int pathResolution) => resolution == pathResolution && knots.Length >= maxKnots;
 
@@ -32,9 +29,6 @@ internal sealed class CatmullRomPath
 
     /// <summary>Approximate arc length (sampled at the resolution).</summary>
     internal float Length { get; private set; }
-
-    /// <summary>Knot <paramref name="index"/>.</summary>
-    internal Vector3 Knot(int index) => knots[index];
 
     /// <summary>Distance along the path at which knot <paramref name="index"/> lies.</summary>
     internal float DistanceAtKnot(int index) => distances[index * resolution];

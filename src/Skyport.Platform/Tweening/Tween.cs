@@ -37,9 +37,6 @@ public abstract class Tween
     /// <summary>Whether it advances in unscaled time (it then keeps running at time scale 0).</summary>
     public bool IsRealTime { get; private set; }
 
-    /// <summary>The object whose destruction kills this tween without completion, if any.</summary>
-    public GameObject? BoundTo => boundTo;
-
     /// <summary>Neither completed nor killed, and neither the object it is bound to nor its target destroyed.</summary>
     public bool IsActive => IsAlive && !IsDoomed;
 

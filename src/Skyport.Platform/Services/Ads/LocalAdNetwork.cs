@@ -109,12 +109,6 @@ public sealed class LocalAdNetwork : IAdMediation, IFrameTicker
     /// <summary>The medium rectangle as the renderer draws it.</summary>
     public DockedAdView MediumRectangleView => mediumRectangle.View;
 
-    /// <summary>Notifications waiting for the next tick.</summary>
-    public int PendingNotifications
-    {
-        get { lock (gate) return outbox.Count; }
-    }
-
     /// <inheritdoc />
     public void SetAccountKey(string key)
     {

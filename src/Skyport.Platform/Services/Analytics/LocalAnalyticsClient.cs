@@ -94,14 +94,6 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     public void RecordEvent(string eventName, string parameterName, long value) =>
         Record(eventName, parameterName, AnalyticsValue.Of(value));
 
-    /// <summary>The JSON line (without its newline) that <paramref name="e"/> is written as.</summary>
-    public static string ToJsonLine(AnalyticsEvent e)
-    {
-        var bytes = new ArrayBufferWriter<byte>();
-        WriteJson(bytes, e);
-        return System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan);
-    }
-
     private void Record(string eventName, string parameterName, AnalyticsValue value)
     {
         ArgumentNullException.ThrowIfNull(eventName);
