@@ -15,23 +15,23 @@ public sealed class MemoryStore : IKeyValueStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <inheritdoc />
-    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
+    public int GetInt(string key) => TryGetInt(key, out var value) ? value : 0;
 
     /// <inheritdoc />
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+    public float GetFloat(string key) => TryGetFloat(key, out var value) ? value : 0f;
 
     /// <inheritdoc />
     public bool TryGetInt(string key, out int value)
     {
-        value = GetInt(key);
-        return values.TryGetValue(key, out var v) && v is int;
+        value = values.TryGetValue(key, out var v) && v is int i ? i : 0;
+        return v is int;
     }
 
     /// <inheritdoc />
     public bool TryGetFloat(string key, out float value)
     {
-        value = GetFloat(key);
-        return values.TryGetValue(key, out var v) && v is float;
+        value = values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+        return v is float;
     }
 
     /// <inheritdoc />

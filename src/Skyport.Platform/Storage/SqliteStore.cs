@@ -121,12 +121,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <inheritdoc />
-    public int GetInt(string key) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : 0;
+    public int GetInt(string key) => TryGetInt(key, out var value) ? value : 0;
 
     /// <inheritdoc />
-    public float GetFloat(string key) =>
-        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
+    public float GetFloat(string key) => TryGetFloat(key, out var value) ? value : 0f;
 
     /// <inheritdoc />
     public bool TryGetInt(string key, out int value)
