@@ -125,7 +125,7 @@ public sealed class Engine
         Input.BeginFrame(input);
         if (scene is not null && !stillScene) UI.Process(scene);
 
-        float serviceDelta = float.IsNaN(unscaledDeltaTime) ? 0f : Math.Max(unscaledDeltaTime, 0f);
+        float serviceDelta = GameTime.ValidDelta(unscaledDeltaTime);
         for (int i = 0; i < tickers.Count; i++) tickers[i].Tick(serviceDelta);
         MainThread.RunPending(this);
 

@@ -32,11 +32,14 @@ public sealed class GameTime
 
     internal void BeginFrame(float unscaledDelta)
     {
-        if (unscaledDelta < 0 || float.IsNaN(unscaledDelta)) unscaledDelta = 0;
+        unscaledDelta = ValidDelta(unscaledDelta);
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * timeScale;
         UnscaledTime += unscaledDelta;
         Time += DeltaTime;
     }
+
+    /// <summary>A host's frame length as time may count it: a negative or NaN one counts as 0.</summary>
+    internal static float ValidDelta(float unscaledDelta) => unscaledDelta < 0 || float.IsNaN(unscaledDelta) ? 0 : unscaledDelta;
 }
