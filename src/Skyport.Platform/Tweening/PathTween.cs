@@ -61,24 +61,18 @@ internal sealed class PathTween : Tween
 
     private protected override void Begin() => path.Build(target.LocalPosition, points.AsSpan(0, pointCount));
 
-    private protected override void Apply(float eased)
-    {
-        float f = Mathf.Clamp01(eased);
-        target.LocalPosition = path.PointAt(f);
-        if (orient) Face(f);
-    }
+    private protected override void Apply(float eased) => Place(Mathf.Clamp01(eased));
 
-    private protected override void ApplyEnd()
-    {
-        target.LocalPosition = path.PointAt(1f);
-        if (orient) Face(1f);
-    }
+    private protected override void ApplyEnd() => Place(1f);
 
-    private void Face(float fraction)
+    private void Place(float fraction)
     {
+        var at = path.PointAt(fraction);
+        target.LocalPosition = at;
+        if (!orient) return;
         // Near the end there is nothing ahead, so the heading is taken over the last look-ahead stretch instead.
         float a = MathF.Max(0f, MathF.Min(fraction, 1f - lookAhead));
-        var heading = path.PointAt(a + lookAhead) - path.PointAt(a);
+        var heading = path.PointAt(a + lookAhead) - (a == fraction ? at : path.PointAt(a));
         if (heading.LengthSquared() < 1e-14f) return;
         target.LocalRotation = Mathf.LookRotation(heading, up) * forwardFromZInverse;
     }
