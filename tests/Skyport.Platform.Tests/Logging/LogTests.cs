@@ -34,80 +34,59 @@ public class LogTests
     [Fact]
     public void File_sink_writes_both_levels_to_the_log_file_under_logs()
     {
-        var dir = Directory.CreateTempSubdirectory("skyport-log-");
-        try
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        using (var sink = new FileLogSink(path))
         {
-            var path = FileLogSink.PathIn(dir.FullName);
-            using (var sink = new FileLogSink(path))
-            {
-                var log = new Log(sink);
-                log.Debug("はじめからスタート");
-                log.Warning("The saved board was damaged; these cells were left empty: cell 3: keys missing");
-                log.Error("Could not resolve all dependencies: UnavailableOther");
-            }
+            var log = new Log(sink);
+            log.Debug("はじめからスタート");
+            log.Warning("The saved board was damaged; these cells were left empty: cell 3: keys missing");
+            log.Error("Could not resolve all dependencies: UnavailableOther");
+        }
 
-            Assert.Equal(Path.Combine(dir.FullName, "logs", "skyport.log"), path);
-            var lines = File.ReadAllLines(path);
-            Assert.Contains(lines, l => l.Contains("[DBG] はじめからスタート"));
-            Assert.Contains(lines, l => l.Contains("[WRN] The saved board was damaged"));
-            Assert.Contains(lines, l => l.Contains("[ERR] Could not resolve all dependencies: UnavailableOther"));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.Equal(Path.Combine(dir.Path, "logs", "skyport.log"), path);
+        var lines = File.ReadAllLines(path);
+        Assert.Contains(lines, l => l.Contains("[DBG] はじめからスタート"));
+        Assert.Contains(lines, l => l.Contains("[WRN] The saved board was damaged"));
+        Assert.Contains(lines, l => l.Contains("[ERR] Could not resolve all dependencies: UnavailableOther"));
     }
 
     [Fact]
     public void File_sink_writes_a_run_of_equal_lines_once_with_its_count()
     {
-        var dir = Directory.CreateTempSubdirectory("skyport-log-");
-        try
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        using (var sink = new FileLogSink(path))
         {
-            var path = FileLogSink.PathIn(dir.FullName);
-            using (var sink = new FileLogSink(path))
-            {
-                for (int i = 0; i < 60; i++) sink.Write(LogLevel.Debug, "returnPosListCount  2");
-                sink.Write(LogLevel.Debug, "戻るボタン実行");
-                sink.Write(LogLevel.Debug, "returnPosListCount  2");
-                sink.Write(LogLevel.Debug, "returnPosListCount  2");
-            }
+            for (int i = 0; i < 60; i++) sink.Write(LogLevel.Debug, "returnPosListCount  2");
+            sink.Write(LogLevel.Debug, "戻るボタン実行");
+            sink.Write(LogLevel.Debug, "returnPosListCount  2");
+            sink.Write(LogLevel.Debug, "returnPosListCount  2");
+        }
 
-            var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
-            Assert.Equal(
-            [
-                "returnPosListCount  2", "(the line above repeated 59 more times)", "戻るボタン実行",
-                "returnPosListCount  2", "(the line above repeated 1 more times)",
-            ], lines);
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
+        Assert.Equal(
+        [
+            "returnPosListCount  2", "(the line above repeated 59 more times)", "戻るボタン実行",
+            "returnPosListCount  2", "(the line above repeated 1 more times)",
+        ], lines);
     }
 
     [Fact]
     public void File_sink_rolls_over_by_size_and_keeps_a_bounded_number_of_files()
     {
-        var dir = Directory.CreateTempSubdirectory("skyport-log-");
-        try
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        var line = new string('x', 64 * 1024);
+        using (var sink = new FileLogSink(path))
         {
-            var path = FileLogSink.PathIn(dir.FullName);
-            var line = new string('x', 64 * 1024);
-            using (var sink = new FileLogSink(path))
-            {
-                for (int i = 0; i < (FileLogSink.FileSizeLimitBytes / line.Length) * (FileLogSink.RetainedFiles + 2); i++)
-                    sink.Write(LogLevel.Debug, i + line); // distinct lines: equal ones are collapsed
-            }
+            for (int i = 0; i < (FileLogSink.FileSizeLimitBytes / line.Length) * (FileLogSink.RetainedFiles + 2); i++)
+                sink.Write(LogLevel.Debug, i + line); // distinct lines: equal ones are collapsed
+        }
 
-            var files = Directory.GetFiles(Path.GetDirectoryName(path)!, "skyport*.log");
-            Assert.True(files.Length > 1, "the log should have rolled over");
-            Assert.True(files.Length <= FileLogSink.RetainedFiles, $"kept {files.Length} files");
-            Assert.All(files, f => Assert.True(new FileInfo(f).Length <= FileLogSink.FileSizeLimitBytes + line.Length * 4L));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var files = Directory.GetFiles(Path.GetDirectoryName(path)!, "skyport*.log");
+        Assert.True(files.Length > 1, "the log should have rolled over");
+        Assert.True(files.Length <= FileLogSink.RetainedFiles, $"kept {files.Length} files");
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= FileLogSink.FileSizeLimitBytes + line.Length * 4L));
     }
 }

@@ -11,9 +11,9 @@ internal sealed class StoreFolder : IDisposable
     /// <summary>The moment of <see cref="Clock"/>, as it appears in the name of a file moved aside.</summary>
     public const string Stamp = "20261223T071500Z";
 
-    public StoreFolder() => Path = Directory.CreateTempSubdirectory("skyport-store-").FullName;
+    private readonly TempDirectory folder = new("skyport-store-");
 
-    public string Path { get; }
+    public string Path => folder.Path;
 
     public string DbPath => System.IO.Path.Combine(Path, SqliteStore.FileName);
 
@@ -36,11 +36,7 @@ internal sealed class StoreFolder : IDisposable
     /// <summary>Files in the folder whose names start with prefs.db.corrupt.</summary>
     public string[] AsideFiles() => Directory.GetFiles(Path, SqliteStore.FileName + ".corrupt*").Order(StringComparer.Ordinal).ToArray();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
-    }
+    public void Dispose() => folder.Dispose();
 }
 
 /// <summary>Small SQL helpers for looking at a store file from outside.</summary>
