@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Game.Controls;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -34,17 +33,13 @@ public static class HelpOverlay
         ("F11", "Full screen on or off"),
     ];
 
-    private static readonly Color Shade = Color.FromHex(0x050814, 0.72f);
-
     /// <summary>Builds the help, hidden, into <paramref name="scene"/> and hands it to <paramref name="keys"/>.</summary>
     public static GameObject Build(Scene scene, ControlKeysSC keys)
     {
         var canvas = scene.CreateObject("HelpCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
 
-        var display = scene.CreateObject("HelpDisplay", canvas.Transform);
-        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        display.AddComponent(new UiImage { Color = Shade });
+        var display = Shade(scene, canvas, "HelpDisplay", 0.72f);
         display.AddComponent<UiPointerTarget>().Clicked += _ => keys.HelpToggle();
 
         float height = -FirstRow + (Rows.Length - 1) * RowPitch + 200f;
