@@ -48,10 +48,8 @@ public static class HelpOverlay
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = FirstRow - i * RowPitch;
-            var key = Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(235, y), new Vector2(370, 90), 48, Gold, bold: true);
-            key.HorizontalAlign = HorizontalAlign.Left;
-            var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(700, y), new Vector2(560, 90), 44, Ink);
-            does.HorizontalAlign = HorizontalAlign.Left;
+            Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(235, y), new Vector2(370, 90), 48, Gold, bold: true, align: HorizontalAlign.Left);
+            var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(700, y), new Vector2(560, 90), 44, Ink, align: HorizontalAlign.Left);
             if (Rows[i].Keys == "M") keys.soundText = does;
         }
         Label(scene, card, "F1, Esc or a tap closes this", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(900, 60), 40, Muted);

@@ -259,10 +259,8 @@ public static class ItemBarUi
         var panel = scene.CreateObject(name, canvas.Transform);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, 236));
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 236));
-        var heading = Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true);
-        heading.HorizontalAlign = HorizontalAlign.Left;
-        var hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted);
-        hint.HorizontalAlign = HorizontalAlign.Left;
+        Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true, align: HorizontalAlign.Left);
+        Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
         Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate).Clicked += cancel;
         panel.SetActive(false);
         return panel;

@@ -61,10 +61,10 @@ internal static class UiKit
 
     /// <summary>A text in its own rect.</summary>
     public static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
-        bool bold = false)
+        bool bold = false, HorizontalAlign align = HorizontalAlign.Center)
     {
         var label = scene.CreateObject("Label", parent.Transform);
         label.AddComponent<UiRect>().Place(anchor, position, size);
-        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
+        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold, HorizontalAlign = align });
     }
 }
