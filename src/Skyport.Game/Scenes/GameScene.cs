@@ -39,7 +39,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         scene.SkyMaterial = new Material("Skybox/Stars");
-        BuildCamera(scene);
+        BuildCamera(scene, new Vector3(1.5f, 0f, 1.5f));
         Presentation.CameraAndSky.Install(scene);
 
         var ground = BuildGround(scene);
@@ -129,12 +129,12 @@ public static class GameScene
         controls.AddPanel(itemBar.ReturnConfirmationButton, itemBar.OnClickReturnButtonNo);
     }
 
-    private static void BuildCamera(Scene scene)
+    /// <summary>The game's camera looking at <paramref name="centre"/>; the boot scene frames its model with it too.</summary>
+    internal static void BuildCamera(Scene scene, Vector3 centre)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         // Screen right-up is +z and screen right-down is +x: the camera looks along (-1, down, +1).
-        var centre = new Vector3(1.5f, 0f, 1.5f);
         camera.Transform.Position = centre + new Vector3(7f, 7.5f, -7f);
         camera.Transform.Rotation = Mathf.LookRotation(centre - camera.Transform.Position);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5.6f, NearClipPlane = 0.1f, FarClipPlane = 60f, BackgroundColor = Color.FromHex(0x0B1026) });
