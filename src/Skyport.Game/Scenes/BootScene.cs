@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyport.Game.Art;
 using Skyport.Game.Services;
-using Skyport.Platform;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 
@@ -21,12 +20,7 @@ public static class BootScene
     {
         scene.SkyMaterial = new Material("Skybox/Stars");
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        var centre = Vector3.Zero;
-        camera.Transform.Position = centre + new Vector3(7f, 7.5f, -7f);
-        camera.Transform.Rotation = Mathf.LookRotation(centre - camera.Transform.Position);
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5.6f, NearClipPlane = 0.1f, FarClipPlane = 60f, BackgroundColor = Color.FromHex(0x0B1026) });
+        GameScene.BuildCamera(scene, Vector3.Zero);
         Presentation.CameraAndSky.Install(scene);
 
         var pad = scene.CreateObject("LandingPad");

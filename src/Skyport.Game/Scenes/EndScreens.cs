@@ -41,9 +41,7 @@ public static class EndScreens
     /// </summary>
     private static void BuildGameOver(Scene scene, GameObject canvas, GameOverSC gameOver, ItemButtonSC itemBar)
     {
-        var display = scene.CreateObject("GameOverDisplay", canvas.Transform);
-        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        display.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.35f), RaycastTarget = false });
+        var display = Shade(scene, canvas, "GameOverDisplay", 0.35f, raycastTarget: false);
 
         // Below the window's middle, where the swipes are drawn, and above the bottom fifth: most of the board
         // stays in sight and in reach.
@@ -69,9 +67,7 @@ public static class EndScreens
     /// <summary>The clear screen: the whole window is its button, so a tap anywhere continues.</summary>
     private static void BuildClear(Scene scene, GameObject canvas, GameClearSceneSC gameClear)
     {
-        var display = scene.CreateObject("ClearDisplayButton", canvas.Transform);
-        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        display.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.3f) });
+        var display = Shade(scene, canvas, "ClearDisplayButton", 0.3f);
         var button = display.AddComponent(new UiButton { PressedTint = Color.White });
         button.Clicked += gameClear.OnclickCleaScene;
 

@@ -28,9 +28,6 @@ public static class GameScene
     /// <summary>Number of levels with a building.</summary>
     public const int LevelCount = 13;
 
-    private static readonly Color Ink = Color.FromHex(0xF4F7FF);
-    private static readonly Color Muted = Color.FromHex(0xA9B6D6);
-
     /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
     public static Vector3 CellPosition(int i)
     {
@@ -42,7 +39,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         scene.SkyMaterial = new Material("Skybox/Stars");
-        BuildCamera(scene);
+        BuildCamera(scene, new Vector3(1.5f, 0f, 1.5f));
         Presentation.CameraAndSky.Install(scene);
 
         var ground = BuildGround(scene);
@@ -132,12 +129,12 @@ public static class GameScene
         controls.AddPanel(itemBar.ReturnConfirmationButton, itemBar.OnClickReturnButtonNo);
     }
 
-    private static void BuildCamera(Scene scene)
+    /// <summary>The game's camera looking at <paramref name="centre"/>; the boot scene frames its model with it too.</summary>
+    internal static void BuildCamera(Scene scene, Vector3 centre)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         // Screen right-up is +z and screen right-down is +x: the camera looks along (-1, down, +1).
-        var centre = new Vector3(1.5f, 0f, 1.5f);
         camera.Transform.Position = centre + new Vector3(7f, 7.5f, -7f);
         camera.Transform.Rotation = Mathf.LookRotation(centre - camera.Transform.Position);
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = 5.6f, NearClipPlane = 0.1f, FarClipPlane = 60f, BackgroundColor = Color.FromHex(0x0B1026) });
@@ -228,14 +225,14 @@ public static class GameScene
         var normal = scene.CreateObject("Normal", block.Transform);
         BlockModels.Build(scene, normal.Transform, level, 1f);
         var dark = scene.CreateObject("Dark", block.Transform);
-        BlockModels.Build(scene, dark.Transform, level, 0.35f);
+        BlockModels.Build(scene, dark.Transform, level, ArtDirection.DarkDim);
         dark.SetActive(false);
         colour.NormalColor = normal;
         colour.DarkColor = dark;
 
         var badge = scene.CreateObject("Badge", block.Transform);
         badge.Transform.LocalPosition = new Vector3(0.3f, 0.2f, -0.3f);
-        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 0.22f, Color = Ink });
+        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 0.22f, Color = UiKit.Ink });
         return block;
     });
 
@@ -262,10 +259,10 @@ public static class GameScene
         swipeSurface.SetActive(false);
 
         var header = Panel(scene, canvas, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(960, 200));
-        Label(scene, header, "SCORE", new Vector2(0.27f, 0.72f), 44, Muted);
-        var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, Ink, bold: true);
-        Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, Muted);
-        var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, Ink, bold: true);
+        Label(scene, header, "SCORE", new Vector2(0.27f, 0.72f), 44, UiKit.Muted);
+        var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
+        Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
+        var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
 
         var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
         bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
@@ -291,10 +288,6 @@ public static class GameScene
         return panel;
     }
 
-    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, float size, Color color, bool bold = false)
-    {
-        var label = scene.CreateObject("Label", parent.Transform);
-        label.AddComponent<UiRect>().Place(anchor, Vector2.Zero, new Vector2(440, size * 1.3f));
-        return label.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Bold = bold });
-    }
+    private static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, float size, Color color, bool bold = false) =>
+        UiKit.Label(scene, parent, text, anchor, Vector2.Zero, new Vector2(440, size * 1.3f), size, color, bold);
 }

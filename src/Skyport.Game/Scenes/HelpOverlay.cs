@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Game.Controls;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -34,17 +33,13 @@ public static class HelpOverlay
         ("F11", "Full screen on or off"),
     ];
 
-    private static readonly Color Shade = Color.FromHex(0x050814, 0.72f);
-
     /// <summary>Builds the help, hidden, into <paramref name="scene"/> and hands it to <paramref name="keys"/>.</summary>
     public static GameObject Build(Scene scene, ControlKeysSC keys)
     {
         var canvas = scene.CreateObject("HelpCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
 
-        var display = scene.CreateObject("HelpDisplay", canvas.Transform);
-        display.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        display.AddComponent(new UiImage { Color = Shade });
+        var display = Shade(scene, canvas, "HelpDisplay", 0.72f);
         display.AddComponent<UiPointerTarget>().Clicked += _ => keys.HelpToggle();
 
         float height = -FirstRow + (Rows.Length - 1) * RowPitch + 200f;
@@ -53,10 +48,8 @@ public static class HelpOverlay
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = FirstRow - i * RowPitch;
-            var key = Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(235, y), new Vector2(370, 90), 48, Gold, bold: true);
-            key.HorizontalAlign = HorizontalAlign.Left;
-            var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(700, y), new Vector2(560, 90), 44, Ink);
-            does.HorizontalAlign = HorizontalAlign.Left;
+            Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(235, y), new Vector2(370, 90), 48, Gold, bold: true, align: HorizontalAlign.Left);
+            var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(700, y), new Vector2(560, 90), 44, Ink, align: HorizontalAlign.Left);
             if (Rows[i].Keys == "M") keys.soundText = does;
         }
         Label(scene, card, "F1, Esc or a tap closes this", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(900, 60), 40, Muted);

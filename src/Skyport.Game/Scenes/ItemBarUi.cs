@@ -35,7 +35,6 @@ public static class ItemBarUi
     private const float TilePitch = 172f;
     private const float BarCentre = BarBottom + TileHeight / 2f;
 
-    private static readonly Color Shade = Color.FromHex(0x050814, 0.62f);
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
 
@@ -240,9 +239,7 @@ public static class ItemBarUi
     /// <summary>A confirmation over a shade that covers the window: title, one line, Yes and No.</summary>
     private static GameObject Confirmation(Scene scene, GameObject canvas, string name, string title, string line, Action yes, Action no)
     {
-        var panel = scene.CreateObject(name, canvas.Transform);
-        panel.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        panel.AddComponent(new UiImage { Color = Shade });
+        var panel = Shade(scene, canvas, name, 0.62f);
 
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 450));
         Label(scene, card, title, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(800, 100), 76, Ink, bold: true);
@@ -262,10 +259,8 @@ public static class ItemBarUi
         var panel = scene.CreateObject(name, canvas.Transform);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, 236));
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 236));
-        var heading = Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true);
-        heading.HorizontalAlign = HorizontalAlign.Left;
-        var hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted);
-        hint.HorizontalAlign = HorizontalAlign.Left;
+        Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true, align: HorizontalAlign.Left);
+        Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
         Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate).Clicked += cancel;
         panel.SetActive(false);
         return panel;
@@ -278,9 +273,7 @@ public static class ItemBarUi
     /// <summary>The gallery: one entry per level in rows of three, over a shade that covers the window.</summary>
     private static GameObject Gallery(Scene scene, GameObject canvas, ItemButtonSC itemBar, GameDirectorSC director)
     {
-        var panel = scene.CreateObject("Buildings", canvas.Transform);
-        panel.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
-        panel.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.72f) });
+        var panel = Shade(scene, canvas, "Buildings", 0.72f);
 
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1000, 1680));
         // The pictured models live under one inactive holder far below the board: the 3D pass never draws them.

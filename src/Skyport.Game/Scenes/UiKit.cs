@@ -23,6 +23,18 @@ internal static class UiKit
     /// <summary>Buttons that go back (No, Cancel, Restart).</summary>
     public static readonly Color Slate = Color.FromHex(0x4A5677);
 
+    /// <summary>
+    /// A shade of the night blue over the whole of <paramref name="parent"/>, <paramref name="opacity"/> opaque; it
+    /// takes the pointer unless <paramref name="raycastTarget"/> is false.
+    /// </summary>
+    public static GameObject Shade(Scene scene, GameObject parent, string name, float opacity, bool raycastTarget = true)
+    {
+        var shade = scene.CreateObject(name, parent.Transform);
+        shade.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
+        shade.AddComponent(new UiImage { Color = Color.FromHex(0x050814, opacity), RaycastTarget = raycastTarget });
+        return shade;
+    }
+
     /// <summary>A rounded card with a thin lighter rim, which reads as an edge at any window size.</summary>
     public static GameObject Card(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -49,10 +61,10 @@ internal static class UiKit
 
     /// <summary>A text in its own rect.</summary>
     public static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
-        bool bold = false)
+        bool bold = false, HorizontalAlign align = HorizontalAlign.Center)
     {
         var label = scene.CreateObject("Label", parent.Transform);
         label.AddComponent<UiRect>().Place(anchor, position, size);
-        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold });
+        return label.AddComponent(new UiText { Text = text, FontSize = fontSize, Color = color, Bold = bold, HorizontalAlign = align });
     }
 }

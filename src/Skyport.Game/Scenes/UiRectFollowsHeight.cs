@@ -13,6 +13,8 @@ public sealed class UiRectFollowsHeight : Component
 {
     private float startHeight;
     private Vector2 startPosition;
+    // Looked up once per enable, not every frame; the rect is added before this component wherever it is used.
+    private UiRect? rect;
 
     /// <summary>Reference units the rect moves up per world unit gained.</summary>
     public float ReferenceUnitsPerWorldUnit { get; set; } = 120f;
@@ -21,19 +23,20 @@ public sealed class UiRectFollowsHeight : Component
     protected override void OnEnable()
     {
         startHeight = Transform.Position.Y;
-        if (GetComponent<UiRect>() is { } rect) startPosition = rect.Position;
+        rect = GetComponent<UiRect>();
+        if (rect is not null) startPosition = rect.Position;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (GetComponent<UiRect>() is not { } rect) return;
+        if (rect is null) return;
         rect.Position = startPosition + new Vector2(0f, (Transform.Position.Y - startHeight) * ReferenceUnitsPerWorldUnit);
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (GetComponent<UiRect>() is { } rect) rect.Position = startPosition;
+        if (rect is not null) rect.Position = startPosition;
     }
 }

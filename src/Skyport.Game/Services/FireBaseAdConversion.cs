@@ -155,24 +155,20 @@ public sealed class FireBaseAdConversion : Component
         this.ScheduleCall(RetryDelay(retryAttempt), LoadInterstitial);
     }
 
-    private void OnInterstitialDisplayedEvent(string adUnitId, AdImpression adInfo)
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdImpression adInfo) => FreezeForAd();
+
+    // Hidden or failed to show: the next interstitial loads and the game goes on.
+    private void InterstitialGone()
     {
-        if (AdStopOn) Engine.Time.TimeScale = 0f;
+        LoadInterstitial();
+        UnfreezeAfterAd();
     }
 
     private void OnInterstitialClickedEvent(string adUnitId, AdImpression adInfo) { }
 
-    private void OnInterstitialHiddenEvent(string adUnitId, AdImpression adInfo)
-    {
-        LoadInterstitial();
-        if (AdStopOn) Unfreeze();
-    }
+    private void OnInterstitialHiddenEvent(string adUnitId, AdImpression adInfo) => InterstitialGone();
 
-    private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdImpression adInfo)
-    {
-        LoadInterstitial();
-        if (AdStopOn) Unfreeze();
-    }
+    private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdImpression adInfo) => InterstitialGone();
 
     /// <summary>Subscribes the rewarded notifications and loads the first rewarded ad.</summary>
     public void InitializeRewardedAds()
@@ -202,26 +198,22 @@ public sealed class FireBaseAdConversion : Component
         this.ScheduleCall(RetryDelay(RewardRetryAttempt), LoadRewardedAd);
     }
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdImpression adInfo)
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdImpression adInfo) => FreezeForAd();
+
+    // Hidden or failed to show: the next rewarded ad loads and the game goes on.
+    private void RewardedGone()
     {
-        if (AdStopOn) Engine.Time.TimeScale = 0f;
+        LoadRewardedAd();
+        UnfreezeAfterAd();
     }
 
     private void OnRewardedAdClickedEvent(string adUnitId, AdImpression adInfo) { }
 
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdImpression adInfo) { }
 
-    private void OnRewardedAdHiddenEvent(string adUnitId, AdImpression adInfo)
-    {
-        LoadRewardedAd();
-        if (AdStopOn) Unfreeze();
-    }
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdImpression adInfo) => RewardedGone();
 
-    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdImpression adInfo)
-    {
-        LoadRewardedAd();
-        if (AdStopOn) Unfreeze();
-    }
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdImpression adInfo) => RewardedGone();
 
     // The ad pays nothing out: every item takes effect when it asks for the ad, shown or not.
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdPayout reward, AdImpression adInfo) { }
@@ -265,8 +257,14 @@ public sealed class FireBaseAdConversion : Component
     /// <summary>Hides the medium rectangle.</summary>
     public void MrecHideAd() => ads?.MediumRectangle.Hide(mrecAdUnitId);
 
-    private void Unfreeze()
+    private void FreezeForAd()
     {
+        if (AdStopOn) Engine.Time.TimeScale = 0f;
+    }
+
+    private void UnfreezeAfterAd()
+    {
+        if (!AdStopOn) return;
         Scene.Tweens.PlayAll();
         Engine.Time.TimeScale = 1f;
     }

@@ -11,7 +11,7 @@ namespace Skyport.Game.Services;
 public sealed class TenjinResetSC : Component
 {
     /// <summary>The scene every connect ends by loading.</summary>
-    public const string GameSceneName = "GameScene";
+    public const string GameSceneName = Turn.GameDirectorSC.GameSceneName;
 
     /// <summary>The attribution service's account key.</summary>
     public string TenjinSDKKey = "";

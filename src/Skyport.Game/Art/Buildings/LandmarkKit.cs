@@ -8,19 +8,11 @@ namespace Skyport.Game.Art.Buildings;
 internal readonly struct LandmarkKit(Scene scene, Transform parent, float dim)
 {
     /// <summary>The landing pad every model stands on, in its level's colour.</summary>
-    public void Pad(int level) =>
-        Part(PrimitiveMesh.Box, new Vector3(0, 0.05f, 0), new Vector3(0.86f, 0.1f, 0.86f), BlockModels.PadColour(level));
+    public void Pad(int level) => Parts.Pad(scene, parent, level, dim);
 
     /// <summary>One primitive, centred at <paramref name="at"/>, of <paramref name="size"/>, optionally turned and glowing.</summary>
-    public Transform Part(PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color, Quaternion? turn = null, float glow = 0f, Transform? under = null)
-    {
-        var part = scene.CreateObject(mesh.ToString(), under ?? parent);
-        part.Transform.LocalPosition = at;
-        part.Transform.LocalScale = size;
-        if (turn is { } q) part.Transform.LocalRotation = q;
-        part.AddComponent(new MeshRenderer { Mesh = mesh, Color = color.Scaled(dim), Emission = glow * dim });
-        return part.Transform;
-    }
+    public Transform Part(PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color, Quaternion? turn = null, float glow = 0f)
+        => Parts.Part(scene, parent, mesh, at, size, color.Scaled(dim), turn, glow * dim).Transform;
 
     /// <summary>A turn of <paramref name="degrees"/> about the axis.</summary>
     public static Quaternion Turn(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Game.Presentation;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using static Skyport.Game.Art.Buildings.Parts;
 

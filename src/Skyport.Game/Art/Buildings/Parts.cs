@@ -14,14 +14,14 @@ internal static class Parts
     /// <summary>Suit colour of every pilot.</summary>
     public static readonly Color Suit = Color.FromHex(0xFF7A3D);
 
-    /// <summary>A coloured primitive under <paramref name="parent"/>.</summary>
-    public static GameObject Part(Scene scene, Transform parent, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Quaternion? rotation = null)
+    /// <summary>A coloured primitive under <paramref name="parent"/>, glowing by <paramref name="emission"/>.</summary>
+    public static GameObject Part(Scene scene, Transform parent, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Quaternion? rotation = null, float emission = 0f)
     {
         var part = scene.CreateObject(mesh.ToString(), parent);
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = size;
         if (rotation is { } r) part.Transform.LocalRotation = r;
-        part.AddComponent(new MeshRenderer { Mesh = mesh, Color = color });
+        part.AddComponent(new MeshRenderer { Mesh = mesh, Color = color, Emission = emission });
         return part;
     }
 
@@ -33,7 +33,7 @@ internal static class Parts
         return anchor;
     }
 
-    /// <summary>The level's base pad with a rim in a darker tone of its colour.</summary>
+    /// <summary>The level's landing pad in its colour, the base every model stands on.</summary>
     public static void Pad(Scene scene, Transform parent, int level, float dim)
     {
         var pad = BlockModels.PadColour(level).Scaled(dim);

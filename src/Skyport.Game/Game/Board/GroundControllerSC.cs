@@ -89,8 +89,8 @@ public sealed class GroundControllerSC : Component
     /// <summary>The number of board records in the undo history.</summary>
     public int returnPosListCount()
     {
-        int count = 0;
-        for (int i = 0; i < GroundBlock.Length; i++) count = Probe(i).returnPosListCount();
+        // Every cell's history gets one entry per board record, so any cell tells the count; the last one is asked.
+        int count = GroundBlock.Length == 0 ? 0 : Probe(GroundBlock.Length - 1).returnPosListCount();
         Engine.Log.Debug(ReturnPosListCountLine(count));
         return count;
     }

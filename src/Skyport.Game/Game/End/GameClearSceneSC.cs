@@ -70,17 +70,7 @@ public sealed class GameClearSceneSC : Component
 
     /// <summary>Fills the clear screen's caption, badge and score (before the bonus).</summary>
     public void ClearScoreDsiplay()
-    {
-        highScoreImage.SetActive(false);
-        string caption = "SCORE";
-        if (scoreControllerSC.scoreValue >= scoreControllerSC.highScoreValue)
-        {
-            highScoreImage.SetActive(true);
-            caption = "HIGH SCORE";
-        }
-        ScoreText.Text = caption;
-        ScoreValueText.Text = NumberFormat.Grouped(scoreControllerSC.scoreValue);
-    }
+        => scoreControllerSC.ShowResult(ScoreText, ScoreValueText, highScoreImage);
 
     /// <summary>The tap on the clear screen: caption and screen hidden, the board emptied, the clear bonus.</summary>
     public void OnclickCleaScene()

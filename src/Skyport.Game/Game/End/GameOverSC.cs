@@ -61,17 +61,7 @@ public sealed class GameOverSC : Component
 
     /// <summary>Fills the screen's caption, badge and score.</summary>
     public void GameOverScoreDsiplay()
-    {
-        highScoreImage.SetActive(false);
-        string caption = "SCORE";
-        if (scoreControllerSC.scoreValue >= scoreControllerSC.highScoreValue)
-        {
-            highScoreImage.SetActive(true);
-            caption = "HIGH SCORE";
-        }
-        gameOverScoreText.Text = caption;
-        gameOverScoreValueText.Text = NumberFormat.Grouped(scoreControllerSC.scoreValue);
-    }
+        => scoreControllerSC.ShowResult(gameOverScoreText, gameOverScoreValueText, highScoreImage);
 
     /// <summary>The sort-and-continue button: event, rewarded ad, the board sorted by level, the screen hidden.</summary>
     public void OnclickSortContinue()

@@ -143,25 +143,12 @@ public sealed class ItemButtonSC : Component
     /// <summary>Frees each switched-off item once its cooldown has run out.</summary>
     private void CountDwon()
     {
-        if (!ReturnButtonImage.Interactable)
+        CountDwonOne(ReturnButtonImage, ref ReturnTimer, ReturnTimerData, ReturnTimerText);
+        // Undo's cooldown does not run while it is off for want of two board records.
+        if (!ReturnButtonImage.Interactable && RreturnListCount < 2)
         {
-            ReturnTimer -= Engine.Time.DeltaTime;
-            if (ReturnTimer <= 0f)
-            {
-                ReturnButtonImage.Interactable = true;
-                ReturnTimerText.Text = "";
-                ReturnTimer = ReturnTimerData;
-                ItemIconDicpalyCheck();
-            }
-            else
-            {
-                ReturnTimerText.Text = NumberFormat.Whole(ReturnTimer);
-                if (RreturnListCount < 2)
-                {
-                    ReturnTimerText.Text = "";
-                    ReturnTimer = ReturnTimerData;
-                }
-            }
+            ReturnTimerText.Text = "";
+            ReturnTimer = ReturnTimerData;
         }
         CountDwonOne(OneSelectDestroyButtonImage, ref OneSelectDestroyTimer, OneSelectDestroyData, OneSelectDestroyTimerText);
         CountDwonOne(LevelUpButtonImage, ref LevelUpTimer, LevelUpTimerData, LevelUpTimerText);

@@ -86,6 +86,18 @@ public sealed class ScoreControllerSC : Component
         });
     }
 
+    /// <summary>
+    /// Fills an end screen: <paramref name="caption"/> says SCORE, or HIGH SCORE with <paramref name="badge"/> shown
+    /// when the score is at least the high score, and <paramref name="value"/> shows the score.
+    /// </summary>
+    internal void ShowResult(UiText caption, UiText value, GameObject badge)
+    {
+        bool best = scoreValue >= highScoreValue;
+        badge.SetActive(best);
+        caption.Text = best ? "HIGH SCORE" : "SCORE";
+        value.Text = NumberFormat.Grouped(scoreValue);
+    }
+
     private void ScoreRecord()
     {
         Engine.Store.SetInt(SavedStateKeys.Score, scoreValue);
