@@ -73,6 +73,8 @@ internal sealed class ParticlePass : IDisposable
         var start = system.StartColor;
         var end = system.EndColor;
         float half = system.Size * 0.5f;
+        var r = right * half;
+        var u = up * half;
         for (int i = 0; i < emitter.Count; i++)
         {
             ref readonly var p = ref emitter[i];
@@ -80,8 +82,6 @@ internal sealed class ParticlePass : IDisposable
             var c = new Color(start.R + (end.R - start.R) * k, start.G + (end.G - start.G) * k, start.B + (end.B - start.B) * k, start.A + (end.A - start.A) * k);
             var color = WorldSpace.ToRaylib(c);
             var centre = WorldSpace.Mirror(p.Position);
-            var r = right * half;
-            var u = up * half;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vertex(centre - r + u, 0f, 0f);
