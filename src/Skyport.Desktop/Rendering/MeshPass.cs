@@ -24,9 +24,6 @@ internal sealed unsafe class MeshPass : IDisposable
     private Raylib_cs.Material material;
     private bool loaded;
 
-    /// <summary>Meshes drawn in the last frame.</summary>
-    public int DrawnLastFrame { get; private set; }
-
     /// <summary>Builds the meshes and the lit shader.</summary>
     public bool Load(Skyport.Platform.Logging.Log log)
     {
@@ -53,7 +50,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         renderers.Clear();
         scene.GetComponentsInScene(renderers);
-        DrawnLastFrame = Draw(renderers, activeOnly: true);
+        Draw(renderers, activeOnly: true);
         renderers.Clear();
     }
 
@@ -63,11 +60,10 @@ internal sealed unsafe class MeshPass : IDisposable
     /// </summary>
     public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false);
 
-    // The opaque ones first, then the translucent ones in list order over them; returns how many were drawn.
-    private int Draw(List<MeshRenderer> list, bool activeOnly)
+    // The opaque ones first, then the translucent ones in list order over them.
+    private void Draw(List<MeshRenderer> list, bool activeOnly)
     {
         translucent.Clear();
-        int drawn = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -78,14 +74,11 @@ internal sealed unsafe class MeshPass : IDisposable
                 continue;
             }
             Add(r);
-            drawn++;
         }
         batch.Flush(material);
         for (int i = 0; i < translucent.Count; i++) Add(translucent[i]);
         batch.Flush(material);
-        drawn += translucent.Count;
         translucent.Clear();
-        return drawn;
     }
 
     private void Add(MeshRenderer r)

@@ -34,12 +34,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A renderer that reports its set-up (fonts found, shaders compiled) to <paramref name="log"/>.</summary>
     public RaylibRenderer(Log? log = null) => this.log = log ?? new Log();
 
-    /// <summary>Meshes drawn in the last frame.</summary>
-    public int MeshesDrawn => meshes.DrawnLastFrame;
-
-    /// <summary>Particles drawn in the last frame.</summary>
-    public int ParticlesDrawn => particles.DrawnLastFrame;
-
     /// <summary>Pictures of model views rendered so far; each view renders once per pixel size.</summary>
     public int ModelViewsRendered => views.RenderCount;
 
