@@ -1,3 +1,4 @@
+using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
 
 namespace Skyport.Desktop;
@@ -5,20 +6,17 @@ namespace Skyport.Desktop;
 /// <summary>The store's keys of the game in progress, which --reset forgets.</summary>
 public static class SavedGame
 {
-    /// <summary>Cells of the saved board.</summary>
-    public const int CellCount = 16;
-
     /// <summary>The keys of the saved board (four a cell) and the current score.</summary>
     public static IEnumerable<string> Keys()
     {
-        for (int i = 0; i < CellCount; i++)
+        for (int i = 0; i < SavedStateKeys.CellCount; i++)
         {
-            yield return "GameContinuationPos_x" + i;
-            yield return "GameContinuationPos_y" + i;
-            yield return "GameContinuationPos_z" + i;
-            yield return "GameContinuationLevel" + i;
+            yield return SavedStateKeys.PosX(i);
+            yield return SavedStateKeys.PosY(i);
+            yield return SavedStateKeys.PosZ(i);
+            yield return SavedStateKeys.Level(i);
         }
-        yield return "Score";
+        yield return SavedStateKeys.Score;
     }
 
     /// <summary>

@@ -34,9 +34,6 @@ public sealed class StopSignal : IDisposable
     /// <summary>True once a stop was asked for.</summary>
     public bool Requested => requested;
 
-    /// <summary>Asks the loop to stop, as a signal would.</summary>
-    public void Request() => requested = true;
-
     /// <summary>Restores the default signal handling.</summary>
     public void Dispose()
     {

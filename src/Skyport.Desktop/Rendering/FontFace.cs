@@ -34,9 +34,6 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    /// <summary>True when this face is raylib's small built-in font.</summary>
-    public bool IsFallback => !owned;
-
     /// <summary>
     /// The CPU half of loading the face in <paramref name="path"/>: every size's glyphs rasterised and packed into an
     /// atlas image with its mipmaps, the sizes side by side on worker threads. Needs no window, so it runs while the window opens;

@@ -24,9 +24,6 @@ internal sealed unsafe class MeshPass : IDisposable
     private Raylib_cs.Material material;
     private bool loaded;
 
-    /// <summary>Meshes drawn in the last frame.</summary>
-    public int DrawnLastFrame { get; private set; }
-
     /// <summary>Builds the meshes and the lit shader.</summary>
     public bool Load(Skyport.Platform.Logging.Log log)
     {
@@ -52,46 +49,36 @@ internal sealed unsafe class MeshPass : IDisposable
     public void Draw(Scene scene)
     {
         renderers.Clear();
-        translucent.Clear();
         scene.GetComponentsInScene(renderers);
-        int drawn = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            if (r.Color.A < 0.999f)
-            {
-                translucent.Add(r);
-                continue;
-            }
-            Add(r);
-            drawn++;
-        }
-        batch.Flush(material);
-        for (int i = 0; i < translucent.Count; i++)
-        {
-            if (translucent[i].Color.A <= 0f) continue;
-            Add(translucent[i]);
-            drawn++;
-        }
-        batch.Flush(material);
+        Draw(renderers, activeOnly: true);
         renderers.Clear();
-        translucent.Clear();
-        DrawnLastFrame = drawn;
     }
 
     /// <summary>
     /// Draws the enabled renderers of <paramref name="models"/> whatever their objects' active state (a pictured
     /// model is kept inactive), opaque first; call inside 3D mode.
     /// </summary>
-    public void DrawModel(List<MeshRenderer> models)
+    public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false);
+
+    // The opaque ones first, then the translucent ones in list order over them.
+    private void Draw(List<MeshRenderer> list, bool activeOnly)
     {
-        for (int i = 0; i < models.Count; i++)
-            if (models[i].Enabled && models[i].Color.A >= 0.999f) Add(models[i]);
+        translucent.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (activeOnly ? !r.IsActiveAndEnabled : !r.Enabled) continue;
+            if (r.Color.A < 0.999f)
+            {
+                if (r.Color.A > 0f) translucent.Add(r);
+                continue;
+            }
+            Add(r);
+        }
         batch.Flush(material);
-        for (int i = 0; i < models.Count; i++)
-            if (models[i].Enabled && models[i].Color.A < 0.999f && models[i].Color.A > 0f) Add(models[i]);
+        for (int i = 0; i < translucent.Count; i++) Add(translucent[i]);
         batch.Flush(material);
+        translucent.Clear();
     }
 
     private void Add(MeshRenderer r)

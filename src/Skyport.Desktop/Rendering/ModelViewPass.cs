@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Skyport.Platform.Hosting;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
 namespace Skyport.Desktop.Rendering;
@@ -16,7 +14,6 @@ internal sealed class ModelViewPass : IDisposable
     private readonly record struct Picture(RenderTexture2D Texture, int Width, int Height);
 
     private readonly Dictionary<UiModelView, Picture> pictures = new();
-    private readonly List<UiElement> elements = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<UiModelView> gone = new();
 
@@ -24,13 +21,11 @@ internal sealed class ModelViewPass : IDisposable
     public int RenderCount { get; private set; }
 
     /// <summary>
-    /// Renders the pictures of the scene's active views that have none of their current size yet. Call between
-    /// BeginDrawing and the frame's first draw, outside any 2D or 3D mode.
+    /// Renders the pictures of the views in the interface's draw list <paramref name="elements"/> that have none of
+    /// their current size yet. Call between BeginDrawing and the frame's first draw, outside any 2D or 3D mode.
     /// </summary>
-    public void Prepare(Engine engine, Scene scene, MeshPass meshes)
+    public void Prepare(List<UiElement> elements, MeshPass meshes)
     {
-        elements.Clear();
-        engine.UI.CollectDrawList(scene, elements);
         for (int i = 0; i < elements.Count; i++)
         {
             if (elements[i] is not UiModelView view) continue;
@@ -48,7 +43,6 @@ internal sealed class ModelViewPass : IDisposable
             pictures[view] = new Picture(texture, width, height);
             RenderCount++;
         }
-        elements.Clear();
         DropDestroyed();
     }
 

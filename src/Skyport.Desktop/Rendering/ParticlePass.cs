@@ -19,9 +19,6 @@ internal sealed class ParticlePass : IDisposable
     private bool loaded;
     private long frame;
 
-    /// <summary>Particles drawn in the last frame.</summary>
-    public int DrawnLastFrame { get; private set; }
-
     /// <summary>Makes the soft round particle texture.</summary>
     public void Load()
     {
@@ -40,7 +37,6 @@ internal sealed class ParticlePass : IDisposable
         scene.GetComponentsInScene(systems);
         var right = WorldSpace.Mirror(camera.Transform.Right);
         var up = WorldSpace.Mirror(camera.Transform.Up);
-        int drawn = 0;
         bool begun = false;
         for (int s = 0; s < systems.Count; s++)
         {
@@ -60,19 +56,20 @@ internal sealed class ParticlePass : IDisposable
                 Begin();
                 begun = true;
             }
-            drawn += DrawEmitter(system, emitter, right, up);
+            DrawEmitter(system, emitter, right, up);
         }
         if (begun) End();
         systems.Clear();
         DropStale();
-        DrawnLastFrame = drawn;
     }
 
-    private int DrawEmitter(ParticleSystem system, ParticleEmitter emitter, Vector3 right, Vector3 up)
+    private void DrawEmitter(ParticleSystem system, ParticleEmitter emitter, Vector3 right, Vector3 up)
     {
         var start = system.StartColor;
         var end = system.EndColor;
         float half = system.Size * 0.5f;
+        var r = right * half;
+        var u = up * half;
         for (int i = 0; i < emitter.Count; i++)
         {
             ref readonly var p = ref emitter[i];
@@ -80,8 +77,6 @@ internal sealed class ParticlePass : IDisposable
             var c = new Color(start.R + (end.R - start.R) * k, start.G + (end.G - start.G) * k, start.B + (end.B - start.B) * k, start.A + (end.A - start.A) * k);
             var color = WorldSpace.ToRaylib(c);
             var centre = WorldSpace.Mirror(p.Position);
-            var r = right * half;
-            var u = up * half;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vertex(centre - r + u, 0f, 0f);
@@ -89,7 +84,6 @@ internal sealed class ParticlePass : IDisposable
             Vertex(centre + r - u, 1f, 1f);
             Vertex(centre + r + u, 1f, 0f);
         }
-        return emitter.Count;
     }
 
     private static void Vertex(Vector3 v, float s, float t)

@@ -4,6 +4,7 @@ using Skyport.Platform.Logging;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.Services.Ads;
+using Skyport.Platform.UI;
 
 namespace Skyport.Desktop.Rendering;
 
@@ -21,22 +22,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly MeshPass meshes = new();
     private readonly ParticlePass particles = new();
     private readonly TextMeshPass texts3D = new();
-    private readonly UiPass ui = new();
     private readonly ModelViewPass views = new();
     private readonly AdPainter adPainter = new();
     private readonly TextPainter text = new();
+    // The interface's draw list, walked once a frame for both the model views' pictures and the interface pass.
+    private readonly List<UiElement> uiElements = new();
     private string? screenshotPath;
     private Scene? lastScene;
     private bool loaded;
 
     /// <summary>A renderer that reports its set-up (fonts found, shaders compiled) to <paramref name="log"/>.</summary>
     public RaylibRenderer(Log? log = null) => this.log = log ?? new Log();
-
-    /// <summary>Meshes drawn in the last frame.</summary>
-    public int MeshesDrawn => meshes.DrawnLastFrame;
-
-    /// <summary>Particles drawn in the last frame.</summary>
-    public int ParticlesDrawn => particles.DrawnLastFrame;
 
     /// <summary>Pictures of model views rendered so far; each view renders once per pixel size.</summary>
     public int ModelViewsRendered => views.RenderCount;
@@ -91,7 +87,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // Before anything of this frame is drawn: the pictures switch the render target, and the frame's own
         // state (viewport, projection, clip planes) is then set up after them as usual.
-        views.Prepare(engine, scene, meshes);
+        uiElements.Clear();
+        engine.UI.CollectDrawList(scene, uiElements);
+        views.Prepare(uiElements, meshes);
 
         var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
         Raylib.ClearBackground(WorldSpace.ToRaylib(background));
@@ -111,7 +109,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             texts3D.Draw(scene, camera, view, text, width, height);
         }
 
-        ui.Draw(engine, scene, text, views);
+        UiPass.Draw(uiElements, height, text, views);
+        uiElements.Clear();
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);

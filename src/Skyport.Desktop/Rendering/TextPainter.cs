@@ -38,12 +38,43 @@ internal sealed class TextPainter : IDisposable
         pending = null;
     }
 
+    // The eight neighbours of a pixel, the outline's offsets in units of its width.
+    private static readonly Vector2[] OutlineOffsets =
+        [new(-1, -1), new(-1, 0), new(-1, 1), new(0, -1), new(0, 1), new(1, -1), new(1, 0), new(1, 1)];
+
+    private readonly Vector2[] shifted = new Vector2[OutlineOffsets.Length];
+
     /// <summary>Draws <paramref name="text"/> aligned in <paramref name="box"/> with lines <paramref name="pixelSize"/> high.</summary>
     public void Draw(string text, ScreenRect box, float pixelSize, bool isBold, HorizontalAlign horizontal, VerticalAlign vertical, RColor color)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0) return;
+        DrawLines(Decode(text), box, pixelSize, isBold ? bold : regular, horizontal, vertical, color, [Vector2.Zero]);
+    }
+
+    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/>, with a dark outline when asked.</summary>
+    public void DrawCentred(string text, Vector2 centre, float pixelSize, bool isBold, RColor color, bool outline)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0) return;
+        var box = new ScreenRect(centre.X - 4096f, centre.Y - 4096f, 8192f, 8192f);
         var face = isBold ? bold : regular;
         int count = Decode(text);
+        if (outline)
+        {
+            float o = MathF.Max(1f, MathF.Round(pixelSize / 14f));
+            var shade = new RColor((byte)10, (byte)12, (byte)24, (byte)(color.A * 0.8f));
+            for (int i = 0; i < shifted.Length; i++) shifted[i] = OutlineOffsets[i] * o;
+            if (shade.A != 0) DrawLines(count, box, pixelSize, face, HorizontalAlign.Center, VerticalAlign.Middle, shade, shifted);
+        }
+        DrawLines(count, box, pixelSize, face, HorizontalAlign.Center, VerticalAlign.Middle, color, [Vector2.Zero]);
+    }
+
+    /// <summary>
+    /// Lays out the <paramref name="count"/> decoded code points in the buffer once and draws each line at every one of
+    /// <paramref name="offsets"/> (copies of one colour blend the same in any order).
+    /// </summary>
+    private void DrawLines(int count, ScreenRect box, float pixelSize, FontFace face, HorizontalAlign horizontal, VerticalAlign vertical, RColor color,
+        ReadOnlySpan<Vector2> offsets)
+    {
         int lines = 1;
         for (int i = 0; i < count; i++)
             if (buffer[i] == '\n') lines++;
@@ -66,29 +97,10 @@ internal sealed class TextPainter : IDisposable
                 HorizontalAlign.Right => box.Right - width,
                 _ => box.X + (box.Width - width) * 0.5f,
             };
-            face.Draw(line, new Vector2(x, y), pixelSize, color);
+            for (int k = 0; k < offsets.Length; k++) face.Draw(line, new Vector2(x, y) + offsets[k], pixelSize, color);
             y += pixelSize;
             start = i + 1;
         }
-    }
-
-    /// <summary>Draws <paramref name="text"/> centred on <paramref name="centre"/>, with a dark outline when asked.</summary>
-    public void DrawCentred(string text, Vector2 centre, float pixelSize, bool isBold, RColor color, bool outline)
-    {
-        var box = new ScreenRect(centre.X - 4096f, centre.Y - 4096f, 8192f, 8192f);
-        if (outline)
-        {
-            float o = MathF.Max(1f, MathF.Round(pixelSize / 14f));
-            var shade = new RColor((byte)10, (byte)12, (byte)24, (byte)(color.A * 0.8f));
-            for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-            {
-                if (dx == 0 && dy == 0) continue;
-                var shifted = new ScreenRect(box.X + dx * o, box.Y + dy * o, box.Width, box.Height);
-                Draw(text, shifted, pixelSize, isBold, HorizontalAlign.Center, VerticalAlign.Middle, shade);
-            }
-        }
-        Draw(text, box, pixelSize, isBold, HorizontalAlign.Center, VerticalAlign.Middle, color);
     }
 
     private int Decode(string text)

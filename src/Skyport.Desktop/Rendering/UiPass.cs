@@ -1,6 +1,4 @@
 using Raylib_cs;
-using Skyport.Platform.Hosting;
-using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
 namespace Skyport.Desktop.Rendering;
@@ -9,16 +7,11 @@ namespace Skyport.Desktop.Rendering;
 /// Draws the user interface in the engine's draw order: images as (rounded) fills, texts in the TTF faces, model
 /// views as their pictures.
 /// </summary>
-internal sealed class UiPass
+internal static class UiPass
 {
-    private readonly List<UiElement> elements = new();
-
-    /// <summary>Draws every element of the scene's canvases.</summary>
-    public void Draw(Engine engine, Scene scene, TextPainter painter, ModelViewPass views)
+    /// <summary>Draws the interface's draw list <paramref name="elements"/> on a screen <paramref name="height"/> pixels high.</summary>
+    public static void Draw(List<UiElement> elements, float height, TextPainter painter, ModelViewPass views)
     {
-        elements.Clear();
-        engine.UI.CollectDrawList(scene, elements);
-        float height = engine.Screen.Height;
         for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
@@ -40,7 +33,6 @@ internal sealed class UiPass
                     break;
             }
         }
-        elements.Clear();
     }
 
     /// <summary>A filled rectangle whose corners are rounded by <paramref name="radius"/> pixels.</summary>

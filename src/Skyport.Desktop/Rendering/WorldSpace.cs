@@ -50,9 +50,5 @@ internal static class WorldSpace
     public static Raylib_cs.Color ToRaylib(Skyport.Platform.Rendering.Color c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    /// <summary>An engine colour with its alpha multiplied by <paramref name="alpha"/>.</summary>
-    public static Raylib_cs.Color ToRaylib(Skyport.Platform.Rendering.Color c, float alpha) =>
-        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
-
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }
