@@ -69,10 +69,7 @@ public class ItemLayoutTests
     [Fact]
     public void The_restart_confirmation_shows_over_the_game_over_card_and_restarts()
     {
-        var blocks = new List<BlockAt>();
-        for (int x = 0; x < 4; x++)
-            for (int z = 0; z < 4; z++) blocks.Add(new BlockAt(x, z, (x + z) % 2 == 0 ? 3 : 6));
-        var game = ItemKit.Started(adReady: false, [.. blocks]);
+        var game = ItemKit.Started(adReady: false, GameFixture.Checkerboard());
         Assert.True(game.Find<GameOverSC>().gameOverDisplay.ActiveSelf);
         var firstScene = game.Host.Scene;
 
