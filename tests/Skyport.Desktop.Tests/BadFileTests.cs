@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Data.Sqlite;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
@@ -325,15 +324,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
                 store.SetInt(SavedStateKeys.CoinCount, Coins);
                 store.SetInt(SavedStateKeys.BuildingdLevel, Building);
                 store.SetInt(SavedStateKeys.Score, Score);
-                for (int i = 0; i < 16; i++)
-                {
-                    var level = Blocks.Where(b => b.Cell == i).Select(b => b.Level).DefaultIfEmpty(99).First();
-                    var at = level == 99 ? new Vector3(100, 100, 100) : GameScene.CellPosition(i);
-                    store.SetFloat(SavedStateKeys.PosX(i), at.X);
-                    store.SetFloat(SavedStateKeys.PosY(i), at.Y);
-                    store.SetFloat(SavedStateKeys.PosZ(i), at.Z);
-                    store.SetInt(SavedStateKeys.Level(i), level);
-                }
+                StoreRows.WriteBoard(store, Blocks);
                 for (int i = 0; pages && i < 400; i++) store.SetInt($"padding{i:D3}-" + new string('p', 60), i);
             });
             RowsBefore = Rows();

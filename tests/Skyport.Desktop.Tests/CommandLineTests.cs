@@ -1,17 +1,10 @@
 using Skyport.Desktop.CommandLine;
+using static Skyport.Desktop.Tests.DesktopRun;
 
 namespace Skyport.Desktop.Tests;
 
 public class CommandLineTests
 {
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = DesktopApp.Run(args, stdout, stderr, InputProbe.Scenes);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     [Fact]
     public void Every_option_is_read()
     {

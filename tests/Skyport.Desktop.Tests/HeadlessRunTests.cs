@@ -1,20 +1,13 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyport.Desktop.Scripting;
+using static Skyport.Desktop.Tests.DesktopRun;
 
 namespace Skyport.Desktop.Tests;
 
 /// <summary>Headless runs of the real entry point, in process, with the probe scene in place of the game's.</summary>
 public class HeadlessRunTests
 {
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = DesktopApp.Run(args, stdout, stderr, InputProbe.Scenes);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     [Fact]
     public void Scripted_drag_tap_and_key_reach_the_engine_at_y_up_pixels_in_their_frames()
     {

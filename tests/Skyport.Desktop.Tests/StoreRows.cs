@@ -1,4 +1,6 @@
+using System.Numerics;
 using Microsoft.Data.Sqlite;
+using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
 using Skyport.Platform.Logging;
 using Skyport.Platform.Storage;
@@ -28,17 +30,21 @@ public static class StoreRows
     }
 
     /// <summary>A saved board of one level-3 block on cell 0 (x 0, z 0), every other cell empty.</summary>
-    public static void SeedOneBlock(string dataDirectory) => Seed(dataDirectory, store =>
+    public static void SeedOneBlock(string dataDirectory) => Seed(dataDirectory, store => WriteBoard(store, (0, 3)));
+
+    /// <summary>Writes a saved board of <paramref name="blocks"/> (cell index and level), every other cell empty.</summary>
+    public static void WriteBoard(IKeyValueStore store, params (int Cell, int Level)[] blocks)
     {
         for (int i = 0; i < 16; i++)
         {
-            bool block = i == 0;
-            store.SetFloat(SavedStateKeys.PosX(i), block ? 0f : 100f);
-            store.SetFloat(SavedStateKeys.PosY(i), block ? 0f : 100f);
-            store.SetFloat(SavedStateKeys.PosZ(i), block ? 0f : 100f);
-            store.SetInt(SavedStateKeys.Level(i), block ? 3 : 99);
+            var level = blocks.Where(b => b.Cell == i).Select(b => b.Level).DefaultIfEmpty(99).First();
+            var at = level == 99 ? new Vector3(100, 100, 100) : GameScene.CellPosition(i);
+            store.SetFloat(SavedStateKeys.PosX(i), at.X);
+            store.SetFloat(SavedStateKeys.PosY(i), at.Y);
+            store.SetFloat(SavedStateKeys.PosZ(i), at.Z);
+            store.SetInt(SavedStateKeys.Level(i), level);
         }
-    });
+    }
 
     /// <summary>Writes <paramref name="set"/> into the store of <paramref name="dataDirectory"/> and commits.</summary>
     public static void Seed(string dataDirectory, Action<IKeyValueStore> set)

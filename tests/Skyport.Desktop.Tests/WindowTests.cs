@@ -28,7 +28,7 @@ public sealed class WindowTests
         long id = 0;
         bool found = Tool.WaitUntil(() =>
         {
-            var first = Tool.Run("xdotool", ["search", "--name", "^Skyport$"], display.Display).Split('\n')[0].Trim();
+            var first = XdoTool("search", "--name", "^Skyport$").Split('\n')[0].Trim();
             return long.TryParse(first, out id);
         }, StartTimeout);
         Assert.True(found, "no window titled Skyport appeared:\n" + game.Output);
@@ -37,9 +37,37 @@ public sealed class WindowTests
 
     private (int Width, int Height) Geometry(long window)
     {
-        var text = Tool.Run("xdotool", ["getwindowgeometry", window.ToString(CultureInfo.InvariantCulture)], display.Display);
+        var text = XdoTool("getwindowgeometry", Id(window));
         var size = text.Split("Geometry:")[1].Trim().Split('x');
         return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    private string XdoTool(params string[] args) => Tool.Run("xdotool", args, display.Display);
+
+    private (int Width, int Height) ScreenSize()
+    {
+        var size = XdoTool("getdisplaygeometry").Trim().Split(' ').Select(int.Parse).ToArray();
+        return (size[0], size[1]);
+    }
+
+    /// <summary>Writes the window's pixels to <paramref name="file"/>.</summary>
+    private void Shot(long window, string file) => Tool.Run("import", ["-window", Id(window), file], display.Display);
+
+    private static string Id(long window) => window.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The game ends within 15 s with exit code 0; <paramref name="failure"/> says what did not end it.</summary>
+    private static void AssertExitsCleanly(SkyportProcess game, string failure)
+    {
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), $"{failure}:\n{game.Output}");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    /// <summary>The seeded level-3 block stands alone on cell 3 (x 0, z 3) of the saved board.</summary>
+    private static void AssertSavedBlockOnCell3(IReadOnlyDictionary<string, object> rows)
+    {
+        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
+        Assert.Equal(3.0, (double)rows[SavedStateKeys.PosZ(3)]);
+        Assert.Equal(1, Enumerable.Range(0, 16).Count(i => (long)rows[SavedStateKeys.Level(i)] == 3));
     }
 
     private static int DistinctColours(string image, string? displayName) =>
@@ -56,16 +84,15 @@ public sealed class WindowTests
         // Give the first frames time to draw, then read the window's pixels.
         Thread.Sleep(1500);
         var shot = folder["shot.png"];
-        Tool.Run("import", ["-window", window.ToString(CultureInfo.InvariantCulture), shot], display.Display);
+        Shot(window, shot);
         Assert.True(DistinctColours(shot, display.Display) > 1, "the window is blank");
         var (width, height) = Geometry(window);
-        var screen = Tool.Run("xdotool", ["getdisplaygeometry"], display.Display).Trim().Split(' ').Select(int.Parse).ToArray();
-        Assert.True(width <= 540 && height <= 960 && height <= screen[1], $"window {width}x{height} on a {screen[0]}x{screen[1]} screen");
+        var screen = ScreenSize();
+        Assert.True(width <= 540 && height <= 960 && height <= screen.Height, $"window {width}x{height} on a {screen.Width}x{screen.Height} screen");
         Assert.Equal(540.0 / 960.0, (double)width / height, 2);
 
-        Tool.Run("xdotool", ["key", "--window", window.ToString(CultureInfo.InvariantCulture), "Escape"], display.Display);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not exit after Escape:\n" + game.Output);
-        Assert.Equal(0, game.ExitCode);
+        XdoTool("key", "--window", Id(window), "Escape");
+        AssertExitsCleanly(game, "the game did not exit after Escape");
         Assert.True(File.Exists(Path.Combine(folder["data"], "prefs.db")), "the store was not created in the data directory");
         Assert.True(File.Exists(Path.Combine(folder["data"], "logs", "skyport.log")), "the log was not created in the data directory");
         // Without a sound card (as here) the sound library's own error lines stay off the terminal.
@@ -100,8 +127,7 @@ public sealed class WindowTests
 
         game.Terminate();
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "SIGTERM did not end the game:\n" + game.Output);
-        Assert.Equal(0, game.ExitCode);
+        AssertExitsCleanly(game, "SIGTERM did not end the game");
         Assert.Contains("Closing: a stop signal arrived", Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log")));
         // What the scene wrote as it was unloaded is in the store only when the exit committed it.
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
@@ -119,8 +145,7 @@ public sealed class WindowTests
         Drag(window);
         X11Window.RequestClose(display.Display!, window);
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
-        Assert.Equal(0, game.ExitCode);
+        AssertExitsCleanly(game, "closing the window did not end the game");
         // Window (100, 100) and (300, 300), y down, in an 800 pixel high window.
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
@@ -136,24 +161,14 @@ public sealed class WindowTests
         var window = FindWindow(game);
         // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
         Thread.Sleep(5500);
-        var id = window.ToString(CultureInfo.InvariantCulture);
-        Tool.Run("xdotool", [
-            "mousemove", "--window", id, "150", "450", "sleep", "0.2",
-            "mousedown", "1", "sleep", "0.2",
-            "mousemove", "--window", id, "200", "420", "sleep", "0.1",
-            "mousemove", "--window", id, "250", "390", "sleep", "0.2",
-            "mouseup", "1", "sleep", "1",
-        ], display.Display);
+        DragThrough(window, 1, (150, 450), (200, 420), (250, 390));
         X11Window.RequestClose(display.Display!, window);
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
-        Assert.Equal(0, game.ExitCode);
+        AssertExitsCleanly(game, "closing the window did not end the game");
         var rows = StoreRows.Read(folder["data"]);
         // Screen right-up is +z: the block slid along its column to z = 3, which is cell 3; a flipped y would
         // have sent it toward +x instead.
-        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
-        Assert.Equal(3.0, (double)rows[SavedStateKeys.PosZ(3)]);
-        Assert.Equal(1, Enumerable.Range(0, 16).Count(i => (long)rows[SavedStateKeys.Level(i)] == 3));
+        AssertSavedBlockOnCell3(rows);
         Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the move
     }
 
@@ -171,19 +186,19 @@ public sealed class WindowTests
         StoreRows.SeedOneBlock(folder["data"]);
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        var id = window.ToString(CultureInfo.InvariantCulture);
+        var id = Id(window);
         Thread.Sleep(5500);
 
         // E is up-right, +z: the block goes to the end of its column, cell 3. xdotool's taps are shorter than a frame.
-        Tool.Run("xdotool", ["key", "--window", id, "e", "sleep", "1"], display.Display);
+        XdoTool("key", "--window", id, "e", "sleep", "1");
         var plain = folder["plain.png"];
-        Tool.Run("import", ["-window", id, plain], display.Display);
-        Tool.Run("xdotool", ["key", "--window", id, "F1", "sleep", "0.5"], display.Display);
+        Shot(window, plain);
+        XdoTool("key", "--window", id, "F1", "sleep", "0.5");
         var help = folder["help.png"];
-        Tool.Run("import", ["-window", id, help], display.Display);
-        Tool.Run("xdotool", ["key", "--window", id, "Escape", "sleep", "0.5"], display.Display);
+        Shot(window, help);
+        XdoTool("key", "--window", id, "Escape", "sleep", "0.5");
         var closed = folder["closed.png"];
-        Tool.Run("import", ["-window", id, closed], display.Display);
+        Shot(window, closed);
         Assert.False(game.WaitForExit(TimeSpan.Zero), "the first Escape ended the game instead of closing the help:\n" + game.Output);
 
         // The help's shade and card change most of the window; closed again, only the little that moves differs.
@@ -192,34 +207,38 @@ public sealed class WindowTests
         Assert.True(after < 0.05, $"the help did not close: {after:P0} of the window still differs");
 
         // F11: borderless over the whole screen, and back to the window's own size.
-        var screen = Tool.Run("xdotool", ["getdisplaygeometry"], display.Display).Trim().Split(' ').Select(int.Parse).ToArray();
-        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
-        Assert.Equal((screen[0], screen[1]), Geometry(window));
-        Tool.Run("xdotool", ["key", "--window", id, "F11", "sleep", "1"], display.Display);
+        var screen = ScreenSize();
+        XdoTool("key", "--window", id, "F11", "sleep", "1");
+        Assert.Equal(screen, Geometry(window));
+        XdoTool("key", "--window", id, "F11", "sleep", "1");
         Assert.Equal((450, 800), Geometry(window));
 
-        Tool.Run("xdotool", ["key", "--window", id, "Escape"], display.Display);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the second Escape did not end the game:\n" + game.Output);
-        Assert.Equal(0, game.ExitCode);
+        XdoTool("key", "--window", id, "Escape");
+        AssertExitsCleanly(game, "the second Escape did not end the game");
         var rows = StoreRows.Read(folder["data"]);
-        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
-        Assert.Equal(3.0, (double)rows[SavedStateKeys.PosZ(3)]);
-        Assert.Equal(1, Enumerable.Range(0, 16).Count(i => (long)rows[SavedStateKeys.Level(i)] == 3));
+        AssertSavedBlockOnCell3(rows);
     }
 
     /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>
     private void Drag(long window)
     {
         Thread.Sleep(1000);
-        var id = window.ToString(CultureInfo.InvariantCulture);
-        Tool.Run("xdotool", [
-            "mousemove", "--window", id, "100", "100", "sleep", "0.2",
-            "mousedown", "1", "sleep", "0.2",
-            "mousemove", "--window", id, "150", "150", "sleep", "0.1",
-            "mousemove", "--window", id, "200", "200", "sleep", "0.1",
-            "mousemove", "--window", id, "250", "250", "sleep", "0.1",
-            "mousemove", "--window", id, "300", "300", "sleep", "0.2",
-            "mouseup", "1", "sleep", "0.3",
-        ], display.Display);
+        DragThrough(window, 0.3, (100, 100), (150, 150), (200, 200), (250, 250), (300, 300));
     }
+
+    /// <summary>
+    /// Presses the first button at the first point, moves through the others and releases at the last, then waits
+    /// <paramref name="settleSeconds"/>; window pixels from the top-left.
+    /// </summary>
+    private void DragThrough(long window, double settleSeconds, params (int X, int Y)[] points)
+    {
+        var id = Id(window);
+        var args = new List<string> { "mousemove", "--window", id, Text(points[0].X), Text(points[0].Y), "sleep", "0.2", "mousedown", "1", "sleep", "0.2" };
+        for (int i = 1; i < points.Length; i++)
+            args.AddRange(["mousemove", "--window", id, Text(points[i].X), Text(points[i].Y), "sleep", i == points.Length - 1 ? "0.2" : "0.1"]);
+        args.AddRange(["mouseup", "1", "sleep", Text(settleSeconds)]);
+        XdoTool([.. args]);
+    }
+
+    private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

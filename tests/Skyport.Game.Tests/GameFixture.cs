@@ -112,6 +112,21 @@ public sealed class GameFixture
     /// <summary>Runs until the turn's moves and end-of-turn processing are over.</summary>
     public void SettleTurn() => Host.RunFor(0.4f);
 
+    /// <summary>A game on a saved board of <paramref name="blocks"/>, past the intro.</summary>
+    public static GameFixture Started(params BlockAt[] blocks)
+    {
+        var game = new GameFixture(StoreWithBoard(blocks));
+        game.RunIntro();
+        return game;
+    }
+
+    /// <summary>A block on each of the 16 cells, at the level <paramref name="level"/> gives for its (x, z).</summary>
+    public static BlockAt[] FullBoard(Func<int, int, int> level) =>
+        [.. Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, level(i / 4, i % 4)))];
+
+    /// <summary>A full board of two levels alternating from cell to cell: no pair anywhere, so the game is over.</summary>
+    public static BlockAt[] Checkerboard(int even = 3, int odd = 6) => FullBoard((x, z) => (x + z) % 2 == 0 ? even : odd);
+
     /// <summary>Writes a saved board holding <paramref name="blocks"/> (every other cell empty).</summary>
     public static MemoryStore StoreWithBoard(params BlockAt[] blocks)
     {

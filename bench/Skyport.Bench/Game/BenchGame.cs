@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyport.Bench.Store;
 using Skyport.Game.Board;
 using Skyport.Game.Configuration;
 using Skyport.Game.Scenes;
@@ -82,24 +83,11 @@ public sealed class BenchGame : IDisposable
         return dir;
     }
 
-    /// <summary>Writes <paramref name="levels"/> (per cell index, 0 for free) as the saved board.</summary>
-    public static void WriteBoard(IKeyValueStore store, int[] levels)
-    {
-        for (int i = 0; i < SavedStateKeys.CellCount; i++)
-        {
-            var pos = levels[i] == 0 ? LevelTag.NoBlockPos : GameScene.CellPosition(i);
-            store.SetFloat(SavedStateKeys.PosX(i), pos.X);
-            store.SetFloat(SavedStateKeys.PosY(i), pos.Y);
-            store.SetFloat(SavedStateKeys.PosZ(i), pos.Z);
-            store.SetInt(SavedStateKeys.Level(i), levels[i] == 0 ? LevelTag.NoBlockLevel : levels[i]);
-        }
-        store.Commit();
-    }
-
     /// <summary>Loads the game scene on <paramref name="levels"/> and runs past the intro, when the board is restored.</summary>
     public void StartOn(int[] levels)
     {
-        WriteBoard(Store, levels);
+        BoardRecord.Write(Store, levels);
+        Store.Commit();
         Host.Load(GameScene.Name);
         Host.RunFor(IntroSeconds);
         Host.LogSink.Clear();

@@ -25,7 +25,8 @@ public class TurnBenchmark
 
     public static IEnumerable<BenchBoard> Boards => BenchBoards.Turns;
 
-    [GlobalSetup]
+    // The plain-array turns need no game: its check, engine and warm-up are built for the game's turns alone.
+    [GlobalSetup(Target = nameof(GameTurn))]
     public void Setup()
     {
         TurnCheck.Run();
@@ -35,7 +36,7 @@ public class TurnBenchmark
         TurnsPerSecond.Warm(game, 3_000);
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Target = nameof(GameTurn))]
     public void Cleanup()
     {
         game.Dispose();

@@ -13,15 +13,20 @@ namespace Skyport.Bench.Store;
 /// </summary>
 public static class BoardRecord
 {
-    public static void Write(IKeyValueStore store, bool full)
+    private static readonly int[] Empty = new int[SavedStateKeys.CellCount];
+
+    public static void Write(IKeyValueStore store, bool full) => Write(store, full ? BenchBoards.Full : Empty);
+
+    /// <summary>Writes <paramref name="levels"/> (per cell index, 0 for free) as the saved board, uncommitted.</summary>
+    public static void Write(IKeyValueStore store, int[] levels)
     {
         for (int i = 0; i < SavedStateKeys.CellCount; i++)
         {
-            var position = full ? GameScene.CellPosition(i) : LevelTag.NoBlockPos;
+            var position = levels[i] == 0 ? LevelTag.NoBlockPos : GameScene.CellPosition(i);
             store.SetFloat(SavedStateKeys.PosX(i), position.X);
             store.SetFloat(SavedStateKeys.PosY(i), position.Y);
             store.SetFloat(SavedStateKeys.PosZ(i), position.Z);
-            store.SetInt(SavedStateKeys.Level(i), full ? BenchBoards.Full[i] : LevelTag.NoBlockLevel);
+            store.SetInt(SavedStateKeys.Level(i), levels[i] == 0 ? LevelTag.NoBlockLevel : levels[i]);
         }
     }
 }

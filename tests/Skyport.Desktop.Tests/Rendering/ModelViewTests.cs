@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform;
@@ -31,12 +30,10 @@ public sealed class ModelViewTests
         // and then, taking the whole run with it; the gallery's pictures are checked in the real window instead.
         Skip.IfNot(Environment.GetEnvironmentVariable("SKYPORT_INPROCESS_WINDOW_TESTS") == "1",
             "a second in-process raylib window can crash the test process; set SKYPORT_INPROCESS_WINDOW_TESTS=1 to run it");
-        SetEnv("DISPLAY", display.Display!, 1);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Skyport model view test");
-        Skip.IfNot(Raylib.IsWindowReady(), "raylib could not open a window on " + display.Display);
+        TestWindow.Open(display.Display!, Width, Height, "Skyport model view test");
         var renderer = new RaylibRenderer();
-        var shot = Path.Combine(Directory.CreateTempSubdirectory("skyport-view-").FullName, "view.png");
+        using var folder = new TempFolder();
+        var shot = folder["view.png"];
         try
         {
             renderer.Load();
@@ -46,9 +43,9 @@ public sealed class ModelViewTests
             UiModelView view = null!;
             engine.Scenes.Register(SceneName, scene => view = Build(scene));
             engine.Scenes.LoadScene(SceneName);
-            Frames(engine, 5);
+            TestWindow.Frames(engine, 5);
             renderer.RequestScreenshot(shot);
-            Frames(engine, 1);
+            TestWindow.Frames(engine, 1);
             Assert.Equal(1, renderer.ModelViewsRendered);
 
             var image = Raylib.LoadImage(shot);
@@ -105,18 +102,4 @@ public sealed class ModelViewTests
     }
 
     private static Raylib_cs.Color At(Image image, float x, float y) => Raylib.GetImageColor(image, (int)x, (int)y);
-
-    private static void Frames(Engine engine, int count)
-    {
-        var input = new InputState();
-        for (int i = 0; i < count; i++)
-        {
-            Raylib.BeginDrawing();
-            engine.Step(1f / 60f, input);
-            Raylib.EndDrawing();
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

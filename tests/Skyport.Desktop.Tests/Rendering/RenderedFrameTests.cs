@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform.Hosting;
@@ -27,16 +26,11 @@ public sealed class RenderedFrameTests
     public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_and_the_ad_card_closes()
     {
         Skip.If(display.Display is null, display.Reason);
-        // Raylib's window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
-        SetEnv("DISPLAY", display.Display!, 1);
-        var shots = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS") is { Length: > 0 } keep
-            ? Directory.CreateDirectory(keep)
-            : Directory.CreateTempSubdirectory("skyport-render-");
+        var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
+        using var temp = string.IsNullOrEmpty(keep) ? new TempFolder() : null;
+        var shots = Directory.CreateDirectory(temp?.Path ?? keep!);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Skyport renderer test");
-        Skip.IfNot(Raylib.IsWindowReady(), "raylib could not open a window on " + display.Display);
+        TestWindow.Open(display.Display!, Width, Height, "Skyport renderer test", ConfigFlags.Msaa4xHint);
         var renderer = new RaylibRenderer();
         try
         {
@@ -54,9 +48,9 @@ public sealed class RenderedFrameTests
 
             // A nested directory that does not exist yet: the renderer must create it, not drop the path.
             var plainShot = Path.Combine(shots.FullName, "nested", "scene.png");
-            Frames(engine, 20);
+            TestWindow.Frames(engine, 20);
             renderer.RequestScreenshot(plainShot);
-            Frames(engine, 1);
+            TestWindow.Frames(engine, 1);
             Assert.True(File.Exists(plainShot), "no screenshot at " + plainShot);
 
             var image = Raylib.LoadImage(plainShot);
@@ -81,17 +75,17 @@ public sealed class RenderedFrameTests
             ads.Banner.Create("banner-unit");
             ads.Banner.Show("banner-unit");
             ads.Rewarded.Load("0123456789abcdef");
-            Frames(engine, 10);
+            TestWindow.Frames(engine, 10);
             Assert.True(ads.Rewarded.IsReady("0123456789abcdef"), "the rewarded ad did not load");
             ads.Rewarded.Show("0123456789abcdef");
-            Frames(engine, 3);
+            TestWindow.Frames(engine, 3);
             Assert.NotNull(ads.FullScreen);
             renderer.RequestScreenshot(Path.Combine(shots.FullName, "ad-countdown.png"));
-            Frames(engine, 1);
-            Frames(engine, 140);
+            TestWindow.Frames(engine, 1);
+            TestWindow.Frames(engine, 140);
             Assert.True(ads.FullScreen!.CanClose, "the ad did not become closable");
             renderer.RequestScreenshot(Path.Combine(shots.FullName, "ad-closable.png"));
-            Frames(engine, 1);
+            TestWindow.Frames(engine, 1);
 
             // A press on the drawn close button goes through the same layout the card was drawn with.
             var overlay = new AdOverlay();
@@ -100,24 +94,13 @@ public sealed class RenderedFrameTests
             Assert.True(overlay.Intercept(input, engine));
             input.PointerHeld = true;
             Assert.True(overlay.Intercept(input, engine));
-            Frames(engine, 2);
+            TestWindow.Frames(engine, 2);
             Assert.Null(ads.FullScreen);
         }
         finally
         {
             renderer.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    private static void Frames(Engine engine, int count)
-    {
-        var input = new InputState();
-        for (int i = 0; i < count; i++)
-        {
-            Raylib.BeginDrawing();
-            engine.Step(1f / 60f, input);
-            Raylib.EndDrawing();
         }
     }
 
@@ -138,7 +121,4 @@ public sealed class RenderedFrameTests
         }
         return seen.Count;
     }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

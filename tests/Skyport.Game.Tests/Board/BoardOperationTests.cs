@@ -6,17 +6,10 @@ namespace Skyport.Game.Tests.Board;
 
 public class BoardOperationTests
 {
-    private static GameFixture Started(params BlockAt[] blocks)
-    {
-        var game = new GameFixture(GameFixture.StoreWithBoard(blocks));
-        game.RunIntro();
-        return game;
-    }
-
     [Fact]
     public void Sort_places_the_levels_highest_first_down_the_first_column()
     {
-        var game = Started(new BlockAt(3, 3, 2), new BlockAt(1, 2, 7), new BlockAt(2, 0, 4));
+        var game = GameFixture.Started(new BlockAt(3, 3, 2), new BlockAt(1, 2, 7), new BlockAt(2, 0, 4));
         game.Find<GroundControllerSC>().GroundRayAlignmentButton();
 
         Assert.Equal([new BlockAt(0, 1, 2), new BlockAt(0, 2, 4), new BlockAt(0, 3, 7)], game.Board());
@@ -29,7 +22,7 @@ public class BoardOperationTests
     {
         var blocks = new List<BlockAt>();
         for (int i = 0; i < 16; i++) blocks.Add(new BlockAt(i / 4, i % 4, 1 + i % 8));
-        var game = Started([.. blocks]);
+        var game = GameFixture.Started([.. blocks]);
         game.Find<GroundControllerSC>().GroundRayAlignmentButton();
 
         var board = game.Board();
@@ -41,7 +34,7 @@ public class BoardOperationTests
     [Fact]
     public void Undo_brings_back_the_board_of_the_record_before_the_newest_without_rewriting_the_save()
     {
-        var game = Started(new BlockAt(0, 0, 3), new BlockAt(0, 3, 5));
+        var game = GameFixture.Started(new BlockAt(0, 0, 3), new BlockAt(0, 3, 5));
         var before = game.Board();
         game.Swipe(1, 0);
         game.SettleTurn();
@@ -61,7 +54,7 @@ public class BoardOperationTests
     [Fact]
     public void The_cleaner_removes_level_1_blocks_only()
     {
-        var game = Started(new BlockAt(0, 0, 1), new BlockAt(1, 1, 2), new BlockAt(2, 2, 1));
+        var game = GameFixture.Started(new BlockAt(0, 0, 1), new BlockAt(1, 1, 2), new BlockAt(2, 2, 1));
         game.Find<GroundControllerSC>().GroundRayCleaneButton();
         Assert.Equal([new BlockAt(1, 1, 2)], game.Board());
     }
@@ -69,7 +62,7 @@ public class BoardOperationTests
     [Fact]
     public void The_spawn_check_after_a_destroy_refills_only_an_empty_board()
     {
-        var game = Started(new BlockAt(1, 1, 2), new BlockAt(2, 2, 3));
+        var game = GameFixture.Started(new BlockAt(1, 1, 2), new BlockAt(2, 2, 3));
         var ground = game.Find<GroundControllerSC>();
         ground.GroundRayOneDestroyButton();
         Assert.Equal(2, game.Blocks().Count);
@@ -85,7 +78,7 @@ public class BoardOperationTests
     {
         var blocks = new List<BlockAt>();
         for (int i = 0; i < 15; i++) blocks.Add(new BlockAt(i / 4, i % 4, 2 + i % 2));
-        var game = Started([.. blocks]);
+        var game = GameFixture.Started([.. blocks]);
         var ground = game.Find<GroundControllerSC>();
         Assert.False(ground.GroundRayGameOverJudgement());
         game.Find<BlockGeneratorSC>().StageBockReturn(5, GameScene.CellPosition(15));

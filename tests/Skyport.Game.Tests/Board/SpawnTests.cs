@@ -40,8 +40,7 @@ public class SpawnTests
         for (int x = 0; x < 4; x++)
             for (int z = 0; z < 4; z++)
                 blocks.Add(new BlockAt(x, z, 2 + (x + z) % 2));
-        var game = new GameFixture(GameFixture.StoreWithBoard([.. blocks]));
-        game.RunIntro();
+        var game = GameFixture.Started([.. blocks]);
         int score = game.Find<ScoreControllerSC>().scoreValue;
 
         Assert.Equal(new Vector3(100, 100, 100), game.Find<GroundControllerSC>().GroundRayTurnStart());

@@ -8,8 +8,7 @@ public class UndoCountLogTests
     [Fact]
     public void The_undo_count_line_tells_the_current_count_after_turns_and_an_undo()
     {
-        var game = new GameFixture(GameFixture.StoreWithBoard(new BlockAt(0, 0, 3), new BlockAt(0, 3, 5)));
-        game.RunIntro();
+        var game = GameFixture.Started(new BlockAt(0, 0, 3), new BlockAt(0, 3, 5));
         var ground = game.Find<GroundControllerSC>();
 
         var expected = new List<int>();

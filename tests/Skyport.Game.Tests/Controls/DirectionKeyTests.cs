@@ -13,13 +13,6 @@ public class DirectionKeyTests
     /// <summary>Frames from a drag's press to its release: a key pressed this many frames later swipes on the same frame.</summary>
     private const int DragFrames = 5;
 
-    private static GameFixture Started(params BlockAt[] blocks)
-    {
-        var game = new GameFixture(GameFixture.StoreWithBoard(blocks));
-        game.RunIntro();
-        return game;
-    }
-
     private static int Swipes(GameFixture game) => game.DebugLines.Count(l => l.EndsWith("スワイプ", StringComparison.Ordinal));
 
     /// <summary>The saved board as the store holds it: level and position of every cell.</summary>
@@ -39,12 +32,12 @@ public class DirectionKeyTests
     [MemberData(nameof(DirectionKeys))]
     public void A_direction_key_plays_the_whole_turn_of_the_drag_of_its_direction(Key key, int dx, int dz)
     {
-        var dragged = Started(Scattered);
+        var dragged = GameFixture.Started(Scattered);
         var before = dragged.Board();
         dragged.Swipe(dx, dz);
         dragged.SettleTurn();
 
-        var keyed = Started(Scattered);
+        var keyed = GameFixture.Started(Scattered);
         keyed.Host.StepFrames(DragFrames);
         keyed.Host.PressKey(key);
         keyed.Host.StepFrames(DragFrames - 1);
@@ -104,7 +97,7 @@ public class DirectionKeyTests
     [Fact]
     public void During_the_clear_a_direction_key_does_nothing()
     {
-        var game = Started(new BlockAt(0, 0, 10), new BlockAt(1, 0, 10));
+        var game = GameFixture.Started(new BlockAt(0, 0, 10), new BlockAt(1, 0, 10));
         game.Host.PressKey(Key.D);
         var clear = game.Find<GameClearSceneSC>();
         Assert.True(game.Host.RunUntil(() => clear.ClearDisplayButton.ActiveSelf, 3f));
@@ -120,7 +113,7 @@ public class DirectionKeyTests
     [Fact]
     public void The_latest_key_pressed_while_the_blocks_move_is_played_once_as_soon_as_the_surface_is_back()
     {
-        var game = Started(Scattered);
+        var game = GameFixture.Started(Scattered);
         game.Host.PressKey(Key.E);
         Assert.False(game.Director.SwipeButtom.ActiveSelf);
         // Two more keys on the next two frames, while the blocks of the first are still on their way.
@@ -160,7 +153,7 @@ public class DirectionKeyTests
     [MemberData(nameof(Drops))]
     public void A_kept_key_is_dropped_when(string what)
     {
-        var game = Started(Scattered);
+        var game = GameFixture.Started(Scattered);
         game.Host.PressKey(Key.E);
         game.Host.PressKey(Key.D);
         if (what == "the scene reloads")
@@ -186,8 +179,8 @@ public class DirectionKeyTests
     public void Under_the_game_over_card_a_key_swipes_as_a_drag_over_the_board_does_and_judges_again()
     {
         // A full checkerboard of 3s and 6s: no pair anywhere, the card shows after the intro.
-        var full = Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, (i / 4 + i % 4) % 2 == 0 ? 3 : 6)).ToArray();
-        var game = Started(full);
+        var full = GameFixture.Checkerboard();
+        var game = GameFixture.Started(full);
         var card = game.Find<GameOverSC>().gameOverDisplay;
         Assert.True(card.ActiveSelf);
         int judged = game.CountDebug("ゲームオーバーの確認");
@@ -204,7 +197,7 @@ public class DirectionKeyTests
     [Fact]
     public void The_help_keeps_the_board_from_drags_too()
     {
-        var game = Started(Scattered);
+        var game = GameFixture.Started(Scattered);
         game.Find<ControlKeysSC>().HelpToggle();
         var board = game.Board();
 

@@ -18,16 +18,6 @@ public class GameOverTests
     /// </summary>
     private static int BaseLevel(int x, int z) => 1 + (x + 2 * z) % 5;
 
-    private static List<BlockAt> FullBoard(Func<int, int, int> level)
-    {
-        var blocks = new List<BlockAt>();
-        for (int x = 0; x < 4; x++)
-            for (int z = 0; z < 4; z++) blocks.Add(new BlockAt(x, z, level(x, z)));
-        return blocks;
-    }
-
-    private static List<BlockAt> Checkerboard() => FullBoard((x, z) => (x + z) % 2 == 0 ? 3 : 6);
-
     private static GameFixture Restored(IEnumerable<BlockAt> blocks, int score = 0, int highScore = 0)
     {
         var store = GameFixture.StoreWithBoard([.. blocks]);
@@ -52,7 +42,7 @@ public class GameOverTests
     [Fact]
     public void A_restored_checkerboard_shows_the_game_over_screen_right_after_the_intro()
     {
-        var game = new GameFixture(GameFixture.StoreWithBoard([.. Checkerboard()]));
+        var game = new GameFixture(GameFixture.StoreWithBoard([.. GameFixture.Checkerboard()]));
         var screen = game.Find<GameOverSC>().gameOverDisplay;
         game.Host.RunFor(3.9f);
         Assert.False(screen.ActiveSelf);
@@ -68,7 +58,7 @@ public class GameOverTests
     [Fact]
     public void A_swipe_that_moves_nothing_passes_the_shade_and_judges_the_board_again()
     {
-        var game = Restored(Checkerboard());
+        var game = Restored(GameFixture.Checkerboard());
         var screen = game.Find<GameOverSC>().gameOverDisplay;
         Assert.True(screen.ActiveSelf);
 
@@ -78,13 +68,13 @@ public class GameOverTests
         Assert.Equal(2, game.CountDebug("ゲームオーバーの確認"));
         Assert.Equal(2, GameOverEvents(game));
         Assert.True(screen.ActiveSelf);
-        Assert.Equal(Checkerboard().OrderBy(b => b.X).ThenBy(b => b.Z), game.Board());
+        Assert.Equal(GameFixture.Checkerboard().OrderBy(b => b.X).ThenBy(b => b.Z), game.Board());
     }
 
     [Fact]
     public void Both_scans_visit_every_block_of_every_line_in_order_from_its_wall()
     {
-        var blocks = FullBoard(BaseLevel);
+        var blocks = GameFixture.FullBoard(BaseLevel);
         var game = Restored(blocks);
         var lines = Judge(game);
 
@@ -102,7 +92,7 @@ public class GameOverTests
     [Fact]
     public void The_first_ray_of_every_line_passes_through_all_four_blocks_of_that_line()
     {
-        var game = Restored(FullBoard(BaseLevel));
+        var game = Restored(GameFixture.FullBoard(BaseLevel));
         var gameOver = game.Find<GameOverSC>();
         var physics = game.Host.Engine.Physics;
 
@@ -139,7 +129,7 @@ public class GameOverTests
     [MemberData(nameof(SinglePairs))]
     public void A_full_board_with_one_pair_anywhere_is_not_game_over(int x1, int z1, int x2, int z2)
     {
-        var blocks = FullBoard((x, z) => (x, z) == (x2, z2) ? BaseLevel(x1, z1) : BaseLevel(x, z));
+        var blocks = GameFixture.FullBoard((x, z) => (x, z) == (x2, z2) ? BaseLevel(x1, z1) : BaseLevel(x, z));
         var game = Restored(blocks);
         var lines = Judge(game);
 
@@ -161,7 +151,7 @@ public class GameOverTests
     [InlineData(0, 2)]
     public void Fifteen_blocks_without_pairs_leave_a_move(int emptyX, int emptyZ)
     {
-        var game = Restored(FullBoard(BaseLevel).Where(b => (b.X, b.Z) != (emptyX, emptyZ)));
+        var game = Restored(GameFixture.FullBoard(BaseLevel).Where(b => (b.X, b.Z) != (emptyX, emptyZ)));
         var lines = Judge(game);
 
         Assert.Contains(BoardFullProbe, lines);
@@ -194,7 +184,7 @@ public class GameOverTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         try
         {
-            var game = Restored(Checkerboard(), score, highScore);
+            var game = Restored(GameFixture.Checkerboard(), score, highScore);
             var gameOver = game.Find<GameOverSC>();
 
             Assert.True(gameOver.gameOverDisplay.ActiveSelf);
@@ -211,7 +201,7 @@ public class GameOverTests
     [Fact]
     public void The_sort_button_on_the_card_sorts_a_full_board_hides_the_screen_and_neither_judges_nor_saves()
     {
-        var game = Restored(Checkerboard());
+        var game = Restored(GameFixture.Checkerboard());
         var gameOver = game.Find<GameOverSC>();
         var saved = SavedLevels(game);
         int judgements = game.CountDebug("ゲームオーバーの確認");

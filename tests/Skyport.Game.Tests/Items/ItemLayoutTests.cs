@@ -1,9 +1,6 @@
 using Skyport.Game.End;
 using Skyport.Game.Items;
-using Skyport.Game.Scenes;
-using Skyport.Platform.Hosting;
 using Skyport.Platform.Scenes;
-using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
 
 namespace Skyport.Game.Tests.Items;
@@ -22,14 +19,7 @@ public class ItemLayoutTests
     [InlineData(1280, 1024)]
     public void The_bar_the_coins_and_every_panel_fit_the_window_and_the_bar_keeps_out_of_the_swipe_band(int width, int height)
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            Store = new MemoryStore(),
-            ScreenWidth = width,
-            ScreenHeight = height,
-            Configure = engine => engine.Scenes.Register(GameScene.Name, GameScene.Build),
-        });
-        host.Load(GameScene.Name);
+        var host = WindowLayout.GameIn(width, height);
         var bar = host.Scene.GetComponentsInScene<ItemButtonSC>().Single();
         var coins = host.Scene.GetComponentsInScene<Skyport.Game.Score.CoinControllerSC>().Single();
         foreach (var panel in Panels(bar)) panel.SetActive(true);
@@ -40,12 +30,7 @@ public class ItemLayoutTests
         bar.GameObject.GetComponentsInChildren(shown);
         coins.GameObject.GetComponentsInChildren(shown);
         foreach (var panel in Panels(bar)) panel.GetComponentsInChildren(shown);
-        foreach (var element in shown)
-        {
-            var b = element.ScreenBounds;
-            Assert.True(b.Left >= -0.5f && b.Right <= width + 0.5f && b.Bottom >= -0.5f && b.Top <= height + 0.5f, $"{element} at {b}");
-            if (element is UiText { Text.Length: > 0 } text) Assert.True(text.ScreenFontSize >= 36f * scale, $"{element} is {text.ScreenFontSize} px");
-        }
+        WindowLayout.AssertFitsWindow(host, shown, emptyTexts: false);
 
         // The bar takes the pointer only near the bottom, above the banner's band.
         var takers = bar.GameObject.GetComponentsInChildren<UiElement>().Where(e => e.RaycastTarget).ToList();
@@ -84,10 +69,7 @@ public class ItemLayoutTests
     [Fact]
     public void The_restart_confirmation_shows_over_the_game_over_card_and_restarts()
     {
-        var blocks = new List<BlockAt>();
-        for (int x = 0; x < 4; x++)
-            for (int z = 0; z < 4; z++) blocks.Add(new BlockAt(x, z, (x + z) % 2 == 0 ? 3 : 6));
-        var game = ItemKit.Started(adReady: false, [.. blocks]);
+        var game = ItemKit.Started(adReady: false, GameFixture.Checkerboard());
         Assert.True(game.Find<GameOverSC>().gameOverDisplay.ActiveSelf);
         var firstScene = game.Host.Scene;
 

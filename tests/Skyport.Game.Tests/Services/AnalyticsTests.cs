@@ -27,7 +27,7 @@ public class AnalyticsTests
     {
         { "custom_GameStart_event", [] },
         { "custom_GameContinueStart_event", [new BlockAt(0, 0, 3), new BlockAt(2, 1, 1)] },
-        { "custom_GameOver_event", Checkerboard() },
+        { "custom_GameOver_event", GameFixture.Checkerboard(1, 2) },
     };
 
     [Theory]
@@ -53,7 +53,4 @@ public class AnalyticsTests
             dir.Delete(recursive: true);
         }
     }
-
-    private static BlockAt[] Checkerboard() =>
-        [.. Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, (i / 4 + i % 4) % 2 + 1))];
 }

@@ -15,7 +15,7 @@ public class SecretsTests
         {
             var config = With(adStop: true);
             var game = new GameFixture(
-                GameFixture.StoreWithBoard([.. Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, (i / 4 + i % 4) % 2 + 1))]),
+                GameFixture.StoreWithBoard(GameFixture.Checkerboard(1, 2)),
                 config: config, ads: new LocalAdSettings { AutoClose = true, AdLengthSeconds = 1, LoadLatencySeconds = 0.2 },
                 firstScene: BootScene.Name, dataDirectory: dir.FullName);
             game.Ads.FailNextLoads(4);

@@ -4,13 +4,6 @@ namespace Skyport.Game.Tests.Turn;
 
 public class SwipeTests
 {
-    private static GameFixture StartedGame(params BlockAt[] blocks)
-    {
-        var game = new GameFixture(GameFixture.StoreWithBoard(blocks));
-        game.RunIntro();
-        return game;
-    }
-
     private static void Drag(GameFixture game, float dxRight, float dyUp)
     {
         // Window y is downward, so an upward drag lowers the window y.
@@ -25,7 +18,7 @@ public class SwipeTests
     [InlineData(-30, 20, -1, 0, "左上スワイプ")]
     public void A_diagonal_drag_picks_the_board_direction_of_its_quadrant(float dx, float dy, int x, int z, string log)
     {
-        var game = StartedGame(new BlockAt(1, 1, 3));
+        var game = GameFixture.Started(new BlockAt(1, 1, 3));
         Drag(game, dx, dy);
 
         var swipe = game.Find<SwipeDirectionSC>();
@@ -37,7 +30,7 @@ public class SwipeTests
     [Fact]
     public void A_drag_along_a_screen_axis_repeats_the_previous_direction()
     {
-        var game = StartedGame(new BlockAt(3, 3, 3));
+        var game = GameFixture.Started(new BlockAt(3, 3, 3));
         Drag(game, -30, -20); // left and down: (0, -1), the block goes to z = 0
         Assert.Contains(new BlockAt(3, 0, 3), game.Blocks());
 
@@ -50,7 +43,7 @@ public class SwipeTests
     [Fact]
     public void A_drag_along_a_screen_axis_before_any_diagonal_one_is_ignored()
     {
-        var game = StartedGame(new BlockAt(1, 1, 3), new BlockAt(2, 2, 5));
+        var game = GameFixture.Started(new BlockAt(1, 1, 3), new BlockAt(2, 2, 5));
         var before = game.Board();
         int records = game.CountDebug("現時点のステージ上のブロックを記録");
 
@@ -68,7 +61,7 @@ public class SwipeTests
     [Fact]
     public void A_tap_does_nothing_and_leaves_the_surface_on()
     {
-        var game = StartedGame(new BlockAt(1, 1, 3));
+        var game = GameFixture.Started(new BlockAt(1, 1, 3));
         var before = game.Board();
         game.Host.Tap(270, 480);
         game.SettleTurn();
@@ -80,7 +73,7 @@ public class SwipeTests
     [Fact]
     public void A_swipe_on_an_empty_board_switches_the_surface_back_on_at_once()
     {
-        var game = StartedGame();
+        var game = GameFixture.Started();
         Assert.Empty(game.Blocks());
 
         game.Host.Drag(270, 480, 300, 460);

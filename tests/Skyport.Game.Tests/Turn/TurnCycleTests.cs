@@ -11,8 +11,7 @@ public class TurnCycleTests
     public void A_swipe_that_moves_nothing_brings_the_surface_back_and_creates_and_records_nothing()
     {
         // Every block is already against the wall of direction (1, 0), with no equal neighbours.
-        var game = new GameFixture(GameFixture.StoreWithBoard(new BlockAt(3, 0, 2), new BlockAt(3, 1, 3), new BlockAt(3, 2, 2), new BlockAt(3, 3, 3)));
-        game.RunIntro();
+        var game = GameFixture.Started(new BlockAt(3, 0, 2), new BlockAt(3, 1, 3), new BlockAt(3, 2, 2), new BlockAt(3, 3, 3));
         int records = game.CountDebug(Record);
 
         game.Swipe(1, 0);
@@ -29,8 +28,7 @@ public class TurnCycleTests
     [Fact]
     public void A_turn_that_moves_blocks_merges_spawns_one_block_and_records_once()
     {
-        var game = new GameFixture(GameFixture.StoreWithBoard(new BlockAt(0, 0, 3), new BlockAt(1, 0, 3), new BlockAt(0, 2, 5)));
-        game.RunIntro();
+        var game = GameFixture.Started(new BlockAt(0, 0, 3), new BlockAt(1, 0, 3), new BlockAt(0, 2, 5));
         int records = game.CountDebug(Record);
         int historyBefore = game.Find<GroundControllerSC>().returnPosListCount();
 
@@ -50,8 +48,7 @@ public class TurnCycleTests
     [Fact]
     public void The_move_report_arrives_about_a_tenth_of_a_second_after_the_swipe()
     {
-        var game = new GameFixture(GameFixture.StoreWithBoard(new BlockAt(0, 0, 3)));
-        game.RunIntro();
+        var game = GameFixture.Started(new BlockAt(0, 0, 3));
 
         game.Swipe(1, 0);
         Assert.False(game.Director.SwipeButtom.ActiveSelf);

@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Input;
+
+namespace Skyport.Desktop.Tests.Rendering;
+
+/// <summary>A raylib window in the test process, on the display fixture's display, stepped one frame at a time.</summary>
+internal static class TestWindow
+{
+    /// <summary>Opens the window, or skips the test when raylib cannot open one on <paramref name="display"/>.</summary>
+    public static void Open(string display, int width, int height, string title, ConfigFlags flags = 0)
+    {
+        // Raylib's window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+        SetEnv("DISPLAY", display, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (flags != 0) Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        Skip.IfNot(Raylib.IsWindowReady(), "raylib could not open a window on " + display);
+    }
+
+    /// <summary>Draws <paramref name="count"/> frames of <paramref name="engine"/> with no input.</summary>
+    public static void Frames(Engine engine, int count)
+    {
+        var input = new InputState();
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.BeginDrawing();
+            engine.Step(1f / 60f, input);
+            Raylib.EndDrawing();
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
