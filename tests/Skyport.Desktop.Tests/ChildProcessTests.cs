@@ -97,6 +97,24 @@ public class ChildProcessTests
         // What the scene wrote as it was unloaded is in the store only when the exit committed it.
         Assert.Equal((100, 460, 400, 660), DemoScene.Pointer(folder["data"]));
     }
+
+    [Fact]
+    public void A_scripted_key_swipes_and_a_second_escape_ends_a_headless_run_that_has_no_quit_the_first_closing_the_help()
+    {
+        using var folder = new TempFolder();
+        // One level-3 block on cell 0; E (up-right, +z) takes it to cell 3 once the board is filled at 4 s.
+        StoreRows.SeedOneBlock(folder["data"]);
+        var script = folder.Write("s.txt", "4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n");
+
+        using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--script", script]);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "Escape did not end the run:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("Escape with nothing open: quitting", StringComparison.Ordinal));
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
+        Assert.Equal(1L, rows[SavedStateKeys.Muted]);
+    }
 }
 
 /// <summary>Two games never share one save; a killed game does not keep the next one out.</summary>
@@ -127,23 +145,5 @@ public class DataFolderLockTests
         using var third = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", quit]);
         Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)), third.Output);
         Assert.True(third.ExitCode == 0, third.Output);
-    }
-
-    [Fact]
-    public void A_scripted_key_swipes_and_a_second_escape_ends_a_headless_run_that_has_no_quit_the_first_closing_the_help()
-    {
-        using var folder = new TempFolder();
-        // One level-3 block on cell 0; E (up-right, +z) takes it to cell 3 once the board is filled at 4 s.
-        StoreRows.SeedOneBlock(folder["data"]);
-        var script = folder.Write("s.txt", "4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n");
-
-        using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--script", script]);
-
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "Escape did not end the run:\n" + run.Output);
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("Escape with nothing open: quitting", StringComparison.Ordinal));
-        var rows = StoreRows.Read(folder["data"]);
-        Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
-        Assert.Equal(1L, rows[SavedStateKeys.Muted]);
     }
 }
