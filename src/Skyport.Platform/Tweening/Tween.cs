@@ -55,6 +55,8 @@ public abstract class Tween
     /// </summary>
     public void Kill(bool complete = false)
     {
+        // Finished in this frame's advance, its completion still waiting: killing it drops that completion.
+        if (!complete) CompletionPending = false;
         if (!IsActive) return;
         if (complete) MoveTo(TotalTime);
         else Discard();
@@ -90,6 +92,12 @@ public abstract class Tween
 
     /// <summary>Whether its bound object, target or owner is gone, so it must die without completion.</summary>
     internal bool IsDoomed => (boundTo is not null && boundTo.IsDestroyed) || IsTargetGone;
+
+    /// <summary>Finished during the runner's advance, its completion not yet run.</summary>
+    internal bool CompletionPending { get; set; }
+
+    /// <summary>Whether its target or owner is gone (the binding is not looked at).</summary>
+    internal bool TargetGone => IsTargetGone;
 
     /// <summary>Whether <see cref="TweenRunner.PauseAll"/> holds this kind of entry.</summary>
     internal virtual bool FollowsPauseAll => true;
@@ -159,14 +167,15 @@ public abstract class Tween
         Parent = null;
     }
 
-    /// <summary>Lands on the end value, then runs the completion.</summary>
+    /// <summary>Lands on the end value, then runs the completion (during the runner's advance, once every tween has moved).</summary>
     private protected void Finish()
     {
         state = TweenState.Complete;
         ApplyEnd();
         var callback = onComplete;
+        var bound = boundTo;
         Release();
-        Runner.RunCallback(callback);
+        Runner.Completed(this, bound, callback);
     }
 
     /// <summary>Reads the start value.</summary>

@@ -5,8 +5,9 @@ namespace Skyport.Platform.Tweening;
 
 /// <summary>
 /// The tweens, sequences, delayed calls and scheduled calls of one scene (<see cref="Scene.Tweens"/>). The engine
-/// advances them once a frame after every Update; completion callbacks run there. Something created during that
-/// advance (by a completion, say) first moves in the next frame. A scene load kills everything without completion.
+/// advances them once a frame after every Update; completion callbacks run there, after every tween of the frame has
+/// advanced, so that a completion sees its siblings' values of that frame. Something created during that advance (by
+/// a completion, say) first moves in the next frame. A scene load kills everything without completion.
 /// Sequences marked with <see cref="Sequence.RecycleAtEnd"/> and their path tweens are taken back after the advance
 /// in which they are found ended, and handed out again by <see cref="NewSequence"/> and <see cref="LocalPath"/>.
 /// </summary>
@@ -18,6 +19,8 @@ public sealed class TweenRunner
     private Sequence? spareSequences;
     private PathTween? sparePaths;
     private bool advancing;
+    // Completions reached during an advance, run in order once every entry has moved.
+    private readonly List<Completion> completions = new();
 
     internal TweenRunner(Scene scene) => this.scene = scene;
 
@@ -139,6 +142,7 @@ public sealed class TweenRunner
     public void KillAll()
     {
         foreach (var t in entries) t.Discard();
+        foreach (var c in completions) c.Tween.CompletionPending = false;
         if (!advancing) entries.Clear();
     }
 
@@ -166,7 +170,42 @@ public sealed class TweenRunner
         finally
         {
             advancing = false;
+            RunCompletions();
             Compact();
+        }
+    }
+
+    /// <summary>A tween has finished: its completion runs now, or after the advance when one is under way.</summary>
+    internal void Completed(Tween tween, GameObject? boundTo, Action? callback)
+    {
+        if (callback is null) return;
+        if (advancing)
+        {
+            tween.CompletionPending = true;
+            completions.Add(new Completion(tween, boundTo, callback));
+        }
+        else RunCallback(callback);
+    }
+
+    private void RunCompletions()
+    {
+        try
+        {
+            // A completion may kill a later one's tween, destroy what it is bound to or unload the scene: those die
+            // without theirs, as they would have before finishing.
+            for (int i = 0; i < completions.Count; i++)
+            {
+                var c = completions[i];
+                if (!c.Tween.CompletionPending) continue;
+                c.Tween.CompletionPending = false;
+                if (scene.IsUnloaded || c.BoundTo is { IsDestroyed: true } || c.Tween.TargetGone) continue;
+                RunCallback(c.Callback);
+            }
+        }
+        finally
+        {
+            foreach (var c in completions) c.Tween.CompletionPending = false;
+            completions.Clear();
         }
     }
 
@@ -212,6 +251,8 @@ public sealed class TweenRunner
     {
         if (scene.IsUnloaded) throw new InvalidOperationException($"Scene '{scene.Name}' has been unloaded.");
     }
+
+    private readonly record struct Completion(Tween Tween, GameObject? BoundTo, Action Callback);
 
     // The smallest spare with room enough, so that big spares stay for big paths; else the biggest, which then grows.
     private PathTween? TakeSparePath(int count, int resolution)

@@ -118,6 +118,40 @@ public sealed class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_completion_sees_every_tween_of_its_frame_at_that_frames_value()
+    {
+        var stage = new TweenStage();
+        var first = stage.Create("first").Transform;
+        var second = stage.Create("second").Transform;
+        var third = stage.Create("third").Transform;
+        var seen = new List<Vector3>();
+        // Like the blocks of one swipe: the first to finish must find the others arrived, not a step behind.
+        stage.Tweens.Move(first, new Vector3(1f, 0f, 0f), 0.1f).OnComplete(() => seen.AddRange([second.Position, third.Position]));
+        stage.Tweens.Move(second, new Vector3(0f, 0f, 3f), 0.1f);
+        stage.Tweens.Move(third, new Vector3(0f, 2f, 0f), 1f);
+
+        stage.Frames(2, 0.05f);
+
+        Assert.Equal([new Vector3(0f, 0f, 3f), third.Position], seen);
+        Assert.True(third.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void An_earlier_completion_that_destroys_a_later_ones_object_drops_that_completion()
+    {
+        var stage = new TweenStage();
+        var link = stage.Create("link");
+        var log = new List<string>();
+        stage.Tweens.CallAfter(0.1f, () => { log.Add("a"); stage.Scene.Destroy(link); });
+        stage.Tweens.MoveLocalY(stage.Create().Transform, 1f, 0.1f).BindTo(link).OnComplete(() => log.Add("bound"));
+        stage.Tweens.CallAfter(0.1f, () => log.Add("b"));
+
+        stage.Frame(0.1f);
+
+        Assert.Equal(["a", "b"], log);
+    }
+
+    [Fact]
     public void Completions_may_kill_and_create_tweens_while_the_runner_iterates()
     {
         var stage = new TweenStage();
