@@ -120,6 +120,13 @@ public sealed class GameFixture
         return game;
     }
 
+    /// <summary>Puts <paramref name="blocks"/> on their cells through the block factory, as an undo would.</summary>
+    public void Place(params BlockAt[] blocks)
+    {
+        var factory = Find<BlockGeneratorSC>();
+        foreach (var b in blocks) factory.StageBockReturn(b.Level, GameScene.CellPosition(b.X * 4 + b.Z));
+    }
+
     /// <summary>A block on each of the 16 cells, at the level <paramref name="level"/> gives for its (x, z).</summary>
     public static BlockAt[] FullBoard(Func<int, int, int> level) =>
         [.. Enumerable.Range(0, 16).Select(i => new BlockAt(i / 4, i % 4, level(i / 4, i % 4)))];
@@ -147,6 +154,22 @@ public sealed class GameFixture
             store.SetFloat(SavedStateKeys.PosZ(i), pos.Z);
             store.SetInt(SavedStateKeys.Level(i), block.Length == 0 ? 99 : block[0].Level);
         }
+    }
+
+    /// <summary>The blocks of the saved board in the store, sorted like <see cref="Board"/>.</summary>
+    public List<BlockAt> SavedBlocks() => SavedBlocks(Store);
+
+    /// <summary>The blocks of the saved board in <paramref name="store"/>, sorted like <see cref="Board"/>.</summary>
+    public static List<BlockAt> SavedBlocks(IKeyValueStore store)
+    {
+        var saved = new List<BlockAt>();
+        for (int i = 0; i < 16; i++)
+        {
+            int level = store.GetInt(SavedStateKeys.Level(i));
+            if (level == 99 || !store.HasKey(SavedStateKeys.Level(i))) continue;
+            saved.Add(new BlockAt((int)MathF.Round(store.GetFloat(SavedStateKeys.PosX(i))), (int)MathF.Round(store.GetFloat(SavedStateKeys.PosZ(i))), level));
+        }
+        return saved.OrderBy(b => b.X).ThenBy(b => b.Z).ThenBy(b => b.Level).ToList();
     }
 
     public IReadOnlyList<string> DebugLines => Host.LogSink.DebugLines;

@@ -78,6 +78,7 @@ public static class GameScene
         directorSC.itemButtonSC = itemBar;
         directorSC.SwipeButtom = swipeSurface;
         directorSC.gameOverSC = gameOver;
+        directorSC.gameClearSceneSC = gameClear;
 
         gameOver.groundControllerSC = groundController;
         gameOver.scoreControllerSC = scoreController;

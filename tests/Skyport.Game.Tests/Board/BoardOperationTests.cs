@@ -32,15 +32,14 @@ public class BoardOperationTests
     }
 
     [Fact]
-    public void Undo_brings_back_the_board_of_the_record_before_the_newest_without_rewriting_the_save()
+    public void Undo_brings_back_the_board_of_the_record_before_the_newest_and_saves_it_without_a_record()
     {
         var game = GameFixture.Started(new BlockAt(0, 0, 3), new BlockAt(0, 3, 5));
         var before = game.Board();
         game.Swipe(1, 0);
         game.SettleTurn();
-        var after = game.Board();
-        Assert.NotEqual(before, after);
-        float savedX = game.Store.GetFloat(SavedStateKeys.PosX(12)); // cell (3, 0) holds the slid block now
+        Assert.NotEqual(before, game.Board());
+        Assert.Equal(game.Board(), game.SavedBlocks());
 
         var ground = game.Find<GroundControllerSC>();
         Assert.Equal(2, ground.returnPosListCount());
@@ -48,7 +47,7 @@ public class BoardOperationTests
 
         Assert.Equal(before, game.Board());
         Assert.Equal(1, ground.returnPosListCount());
-        Assert.Equal(savedX, game.Store.GetFloat(SavedStateKeys.PosX(12)));
+        Assert.Equal(before, game.SavedBlocks());
     }
 
     [Fact]

@@ -136,26 +136,48 @@ public class GameClearTests
         Assert.Equal((score + 2048 + 2).ToString("N0", CultureInfo.CurrentCulture), clear.ScoreValueText.Text);
     }
 
-    [Fact]
-    public void Closing_on_the_clear_screen_resumes_the_saved_level_11_board_without_a_new_clear()
+    public enum ClearStep { Celebrating, ScreenShown, BonusRunning, BonusSaved }
+
+    [Theory]
+    [InlineData(ClearStep.Celebrating)]
+    [InlineData(ClearStep.ScreenShown)]
+    [InlineData(ClearStep.BonusRunning)]
+    [InlineData(ClearStep.BonusSaved)]
+    public void A_game_quit_during_its_clear_finishes_it_at_the_next_start_with_the_bonus_counted_once(ClearStep quitAt)
     {
-        var store = new MemoryStore();
+        var store = Scores(1000, 1000);
         var game = ClearingGame(store, new BlockAt(0, 0, 10), new BlockAt(1, 0, 10));
-        game.Host.RunFor(2.1f);
-        Assert.True(game.Find<GameClearSceneSC>().ClearDisplayButton.ActiveSelf);
-        var board = game.Board();
+        game.Host.Step();
+        int reached = 1000 + 2048 + 2;
+        if (quitAt != ClearStep.Celebrating) game.Host.RunFor(2.1f);
+        if (quitAt >= ClearStep.BonusRunning)
+        {
+            game.Host.Tap(100, 100);
+            game.Host.RunFor(quitAt == ClearStep.BonusRunning ? 1f : 2.3f);
+        }
         game.Host.Shutdown();
 
         var next = new GameFixture(store);
         next.RunIntro();
-        next.Host.RunFor(3f);
-
-        Assert.Equal(board, next.Board());
-        Assert.Contains(new BlockAt(3, 0, 11), next.Board());
-        Assert.Equal(0, ClearEvents(next));
-        var clear = next.Find<GameClearSceneSC>();
-        Assert.False(clear.ClearDisplayButton.ActiveSelf);
-        Assert.False(clear.particleObject_1.ActiveSelf || clear.particleObject_2.ActiveSelf);
-        Assert.True(next.Director.SwipeButtom.ActiveSelf);
+        if (quitAt != ClearStep.BonusSaved)
+        {
+            // The saved board still holds the level-11 block: the clear runs again instead of a game on it.
+            var clear = next.Find<GameClearSceneSC>();
+            Assert.Contains(new BlockAt(3, 0, 11), next.Board());
+            Assert.False(next.Director.SwipeButtom.ActiveSelf);
+            Assert.False(next.Find<Skyport.Game.Items.ItemButtonSC>().ReturnButtonIconImage.ActiveSelf);
+            Assert.True(clear.particleObject_1.ActiveSelf);
+            Assert.Equal(0, ClearEvents(next));
+            Assert.Equal(reached, next.Find<ScoreControllerSC>().scoreValue);
+            next.Host.RunFor(2.1f);
+            Assert.True(clear.ClearDisplayButton.ActiveSelf);
+            next.Host.Tap(100, 100);
+            next.Host.RunFor(3.5f);
+            next.RunIntro();
+        }
+        Assert.Equal("はじめからスタート", next.DebugLines.Last(l => l is "はじめからスタート" or "続きからスタート"));
+        Assert.Equal([1, 1], next.Blocks().Select(b => b.Level));
+        Assert.Equal(reached + 2048 + 4, next.Find<ScoreControllerSC>().scoreValue);
+        Assert.Equal(reached + 2048 + 4, store.GetInt(SavedStateKeys.Score));
     }
 }

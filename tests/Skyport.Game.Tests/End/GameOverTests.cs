@@ -199,11 +199,10 @@ public class GameOverTests
     }
 
     [Fact]
-    public void The_sort_button_on_the_card_sorts_a_full_board_hides_the_screen_and_neither_judges_nor_saves()
+    public void The_sort_button_on_the_card_sorts_a_full_board_hides_the_screen_saves_it_and_does_not_judge()
     {
         var game = Restored(GameFixture.Checkerboard());
         var gameOver = game.Find<GameOverSC>();
-        var saved = SavedLevels(game);
         int judgements = game.CountDebug("ゲームオーバーの確認");
 
         var button = gameOver.gameOverDisplay.GetComponentsInChildren<UiButton>().Single(b => b.GameObject.Name == "SortContinueButton");
@@ -216,16 +215,16 @@ public class GameOverTests
         Assert.False(gameOver.gameOverDisplay.ActiveSelf);
         Assert.Single(game.Events, e => e.Name == "custom_GameOver_event" && e.Parameter == "SortAndContinue" && e.Value.Text == "1");
         Assert.Equal(judgements, game.CountDebug("ゲームオーバーの確認"));
-        Assert.Equal(saved, SavedLevels(game));
+        Assert.Equal(board, game.SavedBlocks());
         game.Host.RunFor(1f);
-        Assert.Equal(saved, SavedLevels(game));
+        Assert.Equal(board, game.SavedBlocks());
+        Assert.False(gameOver.gameOverDisplay.ActiveSelf);
     }
 
     [Fact]
     public void Sort_and_continue_of_three_blocks_places_them_highest_first_down_the_first_column()
     {
         var game = Restored([new BlockAt(3, 3, 2), new BlockAt(1, 2, 9), new BlockAt(2, 0, 4)]);
-        var saved = SavedLevels(game);
         int judgements = game.CountDebug("ゲームオーバーの確認");
 
         game.Find<GameOverSC>().OnclickSortContinue();
@@ -235,9 +234,6 @@ public class GameOverTests
         Assert.Equal("SortAndContinue", game.Events[^1].Parameter);
         Assert.False(game.Find<GameOverSC>().gameOverDisplay.ActiveSelf);
         Assert.Equal(judgements, game.CountDebug("ゲームオーバーの確認"));
-        Assert.Equal(saved, SavedLevels(game));
+        Assert.Equal(game.Board(), game.SavedBlocks());
     }
-
-    private static int[] SavedLevels(GameFixture game) =>
-        Enumerable.Range(0, 16).Select(i => game.Store.GetInt(SavedStateKeys.Level(i))).ToArray();
 }

@@ -140,12 +140,11 @@ public class UndoAndCleanerTests
     }
 
     [Fact]
-    public void Quitting_right_after_an_undo_and_resuming_brings_back_the_board_of_the_undone_move()
+    public void Quitting_right_after_an_undo_and_resuming_brings_back_the_undone_board()
     {
         var game = ItemKit.Started(adReady: true, TwoBlocks);
         game.Swipe(1, 0);
         game.SettleTurn();
-        var afterMove = game.Board();
         ItemKit.MakeRewardedReady(game);
         ItemKit.Undo(game);
         Assert.Equal(Sorted(TwoBlocks), game.Board());
@@ -154,7 +153,7 @@ public class UndoAndCleanerTests
         var resumed = new GameFixture(game.Store);
         resumed.RunIntro();
 
-        Assert.Equal(afterMove, resumed.Board());
+        Assert.Equal(Sorted(TwoBlocks), resumed.Board());
     }
 
     [Fact]

@@ -9,12 +9,16 @@ public class ScoreTests
 {
     private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3)
     {
-        var store = GameFixture.StoreWithBoard(new BlockAt(0, 0, level), new BlockAt(1, 0, level));
+        BlockAt[] pair = [new BlockAt(0, 0, level), new BlockAt(1, 0, level)];
+        // A saved board holding a block above level 10 resumes its clear: such a pair is placed after the start.
+        bool place = level > Skyport.Game.End.GameClearSceneSC.ClearAboveLevel;
+        var store = place ? GameFixture.StoreWithBoard(new BlockAt(0, 3, 1)) : GameFixture.StoreWithBoard(pair);
         store.SetInt(SavedStateKeys.Score, score);
         store.SetInt(SavedStateKeys.HighScore, highScore);
         store.SetInt(SavedStateKeys.BuildingdLevel, buildingLevel);
         var game = new GameFixture(store);
         game.RunIntro();
+        if (place) game.Place(pair);
         game.Swipe(1, 0);
         game.SettleTurn();
         return game;

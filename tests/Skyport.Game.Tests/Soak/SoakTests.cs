@@ -99,7 +99,9 @@ public class SoakTests
 
             var before = game.Board();
             int roll = bot.Next(100);
-            var action = game.Find<GameOverSC>().gameOverDisplay.ActiveSelf && roll < 50 ? Action.Sort
+            // While a clear celebrates, the items are locked and a swipe does nothing.
+            var action = game.Director.gameClearing ? Action.Swipe
+                : game.Find<GameOverSC>().gameOverDisplay.ActiveSelf && roll < 50 ? Action.Sort
                 : roll < 5 && ground.returnPosListCount() >= 2 ? Action.Undo
                 : roll < 7 ? Action.Cleaner
                 : roll < 9 && before.Count > 0 ? Action.Destroy
@@ -164,10 +166,9 @@ public class SoakTests
             };
             Assert.True(expectedScore == game.Find<ScoreControllerSC>().scoreValue,
                 $"{context}: score {game.Find<ScoreControllerSC>().scoreValue}, the created blocks are worth {expectedScore}; board before {Show(before)}, after {Show(board)}");
-            // The saved board follows every record; undo and sort-and-continue leave it for the next turn.
-            if (recorded > 0)
-                Assert.True(SavedBoard(game).SequenceEqual(board),
-                    $"{context}: the saved board {Show(SavedBoard(game))} differs from the board {Show(board)}");
+            // The saved board is the board on the screen after every action.
+            Assert.True(game.SavedBlocks().SequenceEqual(board),
+                $"{context}: the saved board {Show(game.SavedBlocks())} differs from the board {Show(board)}");
         }
         output.WriteLine($"{games} games, {frames.Commits} committed frames checked, undo history {game.Find<GroundControllerSC>().returnPosListCount()} records at the end");
         return (memory, finished);
@@ -235,18 +236,6 @@ public class SoakTests
     {
         var factory = game.Find<BlockGeneratorSC>().Transform;
         for (int i = 0; i < factory.ChildCount; i++) yield return factory.GetChild(i).GameObject;
-    }
-
-    private static List<BlockAt> SavedBoard(GameFixture game)
-    {
-        var saved = new List<BlockAt>();
-        for (int i = 0; i < 16; i++)
-        {
-            int level = game.Store.GetInt(SavedStateKeys.Level(i));
-            if (level == 99) continue;
-            saved.Add(new BlockAt((int)MathF.Round(game.Store.GetFloat(SavedStateKeys.PosX(i))), (int)MathF.Round(game.Store.GetFloat(SavedStateKeys.PosZ(i))), level));
-        }
-        return saved.OrderBy(b => b.X).ThenBy(b => b.Z).ThenBy(b => b.Level).ToList();
     }
 
     /// <summary>

@@ -73,7 +73,9 @@ public class SwipeTests
     [Fact]
     public void A_swipe_on_an_empty_board_switches_the_surface_back_on_at_once()
     {
-        var game = GameFixture.Started();
+        // No game starts empty any more; the board is emptied under a live swipe surface to reach this guard.
+        var game = GameFixture.Started(new BlockAt(1, 1, 2));
+        game.Find<Skyport.Game.Board.GroundControllerSC>().GroundBlockAllDestroy();
         Assert.Empty(game.Blocks());
 
         game.Host.Drag(270, 480, 300, 460);

@@ -82,7 +82,7 @@ public sealed class BlockGeneratorSC : Component
         blockSoundSC.LevelUpSound();
         Engine.Log.Debug("gameDirectorSC.buildingdLevel：" + gameDirectorSC.buildingdLevel.ToString(CultureInfo.InvariantCulture));
         if (gameDirectorSC.buildingdLevel < level + 1) gameDirectorSC.buildingdLevelRecord(level + 1);
-        if (level + 1 > 10) gameClearSceneSC.ClearScene();
+        if (level + 1 > GameClearSceneSC.ClearAboveLevel) gameClearSceneSC.ClearScene();
     }
 
     /// <summary>The upgrade item: the block of the next level at the position, with the clear check only.</summary>
@@ -92,7 +92,7 @@ public sealed class BlockGeneratorSC : Component
         Engine.Log.Debug("レベル：" + level.ToString(CultureInfo.InvariantCulture));
         int created = Math.Min(level + 1, stageBlock.Length);
         Create(created, newObjectPos);
-        if (created > 10) gameClearSceneSC.ClearScene();
+        if (created > GameClearSceneSC.ClearAboveLevel) gameClearSceneSC.ClearScene();
     }
 
     /// <summary>Sort-and-continue: a block of <paramref name="level"/> at the position raised by the height offset.</summary>

@@ -20,6 +20,7 @@ public sealed class GroundControllerSC : Component
     private readonly GroundRayControllerSC[] groundRayControllerSC = new GroundRayControllerSC[16];
     private readonly Vector3[] groundStartPos = new Vector3[16];
     private readonly Vector3[] absencePos = new Vector3[16];
+    private bool introStarted;
     private int lastListCount;
     private string? lastListCountLine;
 
@@ -38,6 +39,7 @@ public sealed class GroundControllerSC : Component
             groundStartPos[i] = p;
             GroundBlock[i].Transform.Position = new Vector3(p.X, 0f, p.Z);
         }
+        introStarted = true;
         Scene.Tweens.CallAfter(2f, () =>
         {
             for (int i = 0; i < GroundBlock.Length; i++) Scene.Tweens.Move(GroundBlock[i].Transform, groundStartPos[i], 2f);
@@ -53,7 +55,7 @@ public sealed class GroundControllerSC : Component
         {
             if (!Probe(i).GroundRayTurnStart())
             {
-                absencePos[count] = GroundBlock[i].Transform.Position;
+                absencePos[count] = CellHome(i);
                 count++;
             }
         }
@@ -73,17 +75,48 @@ public sealed class GroundControllerSC : Component
     public void GroundRayPosLevelRecord()
     {
         Engine.Log.Debug("現時点のステージ上のブロックを記録");
-        var store = Engine.Store;
         for (int i = 0; i < GroundBlock.Length; i++)
         {
             var position = Probe(i).GroundRayPosRecord();
             var tag = Probe(i).GroundRayLevelRecord();
-            store.SetFloat(SavedStateKeys.PosX(i), position.X);
-            store.SetFloat(SavedStateKeys.PosY(i), position.Y);
-            store.SetFloat(SavedStateKeys.PosZ(i), position.Z);
-            int level = tag is null ? LevelTag.NoBlockLevel : LevelTag.Read(tag);
-            store.SetInt(SavedStateKeys.Level(i), level);
+            SaveCell(i, position, tag);
         }
+    }
+
+    /// <summary>
+    /// Rewrites the saved board from what stands on the cells, leaving the undo history alone: for the operations
+    /// that change the board without a board record (undo, sort-and-continue, the cleaner), so that a game stopped
+    /// right after one resumes the board it showed.
+    /// </summary>
+    public void SaveBoard()
+    {
+        for (int i = 0; i < GroundBlock.Length; i++) SaveCell(i, Probe(i).StandingPos(), Probe(i).StandingTag());
+    }
+
+    private void SaveCell(int i, Vector3 position, string? tag)
+    {
+        var store = Engine.Store;
+        store.SetFloat(SavedStateKeys.PosX(i), position.X);
+        store.SetFloat(SavedStateKeys.PosY(i), position.Y);
+        store.SetFloat(SavedStateKeys.PosZ(i), position.Z);
+        store.SetInt(SavedStateKeys.Level(i), tag is null ? LevelTag.NoBlockLevel : LevelTag.Read(tag));
+    }
+
+    /// <summary>The highest level standing on the board, 0 when it is empty.</summary>
+    public int HighestLevel()
+    {
+        int highest = 0;
+        for (int i = 0; i < GroundBlock.Length; i++)
+            if (Probe(i).StandingTag() is { } tag) highest = Math.Max(highest, LevelTag.Read(tag));
+        return highest;
+    }
+
+    /// <summary>Number of blocks standing on the board.</summary>
+    public int BlockCount()
+    {
+        int total = 0;
+        for (int i = 0; i < GroundBlock.Length; i++) total += Probe(i).GroundRayBlockCount();
+        return total;
     }
 
     /// <summary>The number of board records in the undo history.</summary>
@@ -123,6 +156,7 @@ public sealed class GroundControllerSC : Component
     {
         Engine.Log.Debug("クリーナーボタン：地面ブロックからRay照射");
         for (int i = 0; i < GroundBlock.Length; i++) Probe(i).CleaneButtonRay();
+        SaveBoard();
     }
 
     /// <summary>Sort-and-continue: every block is taken off and the same levels placed again, highest first.</summary>
@@ -147,6 +181,7 @@ public sealed class GroundControllerSC : Component
             float y = 0.1f * z - 0.1f * x;
             blockGeneratorSC.StageBockAlignment(levels[k], new Vector3(x, y, z));
         }
+        SaveBoard();
     }
 
     /// <summary>Undo: the board of the board record before the newest comes back.</summary>
@@ -164,14 +199,14 @@ public sealed class GroundControllerSC : Component
                 blockGeneratorSC.StageBockReturn(level, position);
             }
         }
+        // Not a board record: the history has just lost its newest entry, and the undone board is saved as it shows.
+        SaveBoard();
     }
 
     /// <summary>After one block was destroyed: an emptied board gets a new level-1 block.</summary>
     public void GroundRayOneDestroyButton()
     {
-        int total = 0;
-        for (int i = 0; i < GroundBlock.Length; i++) total += Probe(i).GroundRayBlockCount();
-        if (total == 0) blockGeneratorSC.TurnStartGeneration();
+        if (BlockCount() == 0) blockGeneratorSC.TurnStartGeneration();
     }
 
     /// <summary>Restores the saved board: every block removed, then the saved blocks recreated at their positions.</summary>
@@ -205,6 +240,10 @@ public sealed class GroundControllerSC : Component
             if (!Probe(i).GroundRayTurnStart()) return false;
         return true;
     }
+
+    // Where cell i stands once the intro has set it in place: a block placed while the cells still glide into place
+    // (the first two, a frame before the cells arrive) must stand, and be saved, exactly on its cell.
+    private Vector3 CellHome(int i) => introStarted ? groundStartPos[i] : GroundBlock[i].Transform.Position;
 
     // The probes are collected at start-up; an operation that comes first (the intro) finds them here.
     private GroundRayControllerSC Probe(int i) =>

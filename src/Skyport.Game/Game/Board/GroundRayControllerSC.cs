@@ -23,8 +23,7 @@ public sealed class GroundRayControllerSC : Component
     /// <summary>Appends the standing block's position (or the no-block position) to the history and returns it.</summary>
     public Vector3 GroundRayPosRecord()
     {
-        var block = Nearest();
-        var pos = block is null ? LevelTag.NoBlockPos : block.Transform.Position;
+        var pos = StandingPos();
         returnPos.Add(pos);
         return pos;
     }
@@ -32,10 +31,16 @@ public sealed class GroundRayControllerSC : Component
     /// <summary>Appends the standing block's tag (or an absent entry) to the history and returns it.</summary>
     public string? GroundRayLevelRecord()
     {
-        var tag = Nearest()?.Tag;
+        var tag = StandingTag();
         returnLevel.Add(tag);
         return tag;
     }
+
+    /// <summary>The standing block's position, or the no-block position; the history is left alone.</summary>
+    public Vector3 StandingPos() => Nearest() is { } block ? block.Transform.Position : LevelTag.NoBlockPos;
+
+    /// <summary>The standing block's tag, or absent; the history is left alone.</summary>
+    public string? StandingTag() => Nearest()?.Tag;
 
     /// <summary>Number of board records in the history.</summary>
     public int returnPosListCount() => returnPos.Count;

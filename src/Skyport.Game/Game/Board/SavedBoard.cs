@@ -30,6 +30,9 @@ public sealed class SavedBoard
     /// <summary>Per cell index, the block to restore, or null for a free (or rejected) cell.</summary>
     public IReadOnlyList<SavedCell?> Cells { get; }
 
+    /// <summary>Whether at least one block is restored.</summary>
+    public bool HasBlock => Cells.Any(c => c is not null);
+
     /// <summary>"cell i: reason" for every cell that was damaged.</summary>
     public IReadOnlyList<string> Rejected { get; }
 

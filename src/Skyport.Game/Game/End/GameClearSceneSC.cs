@@ -18,6 +18,9 @@ public sealed class GameClearSceneSC : Component
 {
     private const float DisplayDelay = 2f;
 
+    /// <summary>Creating a block above this level clears the game.</summary>
+    public const int ClearAboveLevel = 10;
+
     /// <summary>Score, high score and the clear bonus.</summary>
     public ScoreControllerSC scoreControllerSC = null!;
     /// <summary>The director.</summary>
@@ -49,6 +52,15 @@ public sealed class GameClearSceneSC : Component
     public void ClearScene()
     {
         this.LogEvent("custom_GameClear_event", "GameClear", "1");
+        Celebrate();
+    }
+
+    /// <summary>The clear of a game stopped during it, from its start; the clear was logged when it was reached.</summary>
+    public void ResumeClear() => Celebrate();
+
+    private void Celebrate()
+    {
+        gameDirectorSC.gameClearing = true;
         particleObject_1.SetActive(true);
         particleObject_2.SetActive(true);
         particle1.Play();

@@ -176,16 +176,20 @@ public sealed class ItemButtonSC : Component
     public void ItemIconDicpalyCheck()
     {
         RreturnListCount = groundControllerSC.returnPosListCount();
-        ReturnButtons(RreturnListCount >= 2 && ReturnTimer == ReturnTimerData);
-        OneSelectDestroyButtons(OneSelectDestroyTimer == OneSelectDestroyData);
-        LevelUpButtons(LevelUpTimer == LevelUpTimerData);
-        CleanerButtons(CleanerTimer == CleanerTimerData);
+        bool usable = gameDirectorSC.ItemsUsable;
+        ReturnButtons(usable && RreturnListCount >= 2 && ReturnTimer == ReturnTimerData);
+        OneSelectDestroyButtons(usable && OneSelectDestroyTimer == OneSelectDestroyData);
+        LevelUpButtons(usable && LevelUpTimer == LevelUpTimerData);
+        CleanerButtons(usable && CleanerTimer == CleanerTimerData);
     }
 
-    /// <summary>The ad gate: the helping items can be pressed only while a rewarded ad is ready.</summary>
+    /// <summary>
+    /// The ad gate: the helping items can be pressed only while a rewarded ad is ready, and only once the first
+    /// blocks stand and while no clear runs (an item used on the flat intro board would start a broken game).
+    /// </summary>
     private void RewardButtonEnable()
     {
-        if (RewardedReady())
+        if (RewardedReady() && gameDirectorSC.ItemsUsable)
         {
             RreturnListCount = groundControllerSC.returnPosListCount();
             if (RreturnListCount > 1 && ReturnTimer == ReturnTimerData) ReturnButtons(true);
@@ -215,6 +219,7 @@ public sealed class ItemButtonSC : Component
     /// <summary>Undo confirmed: the board of the previous board record comes back and is judged.</summary>
     public void OnClickReturnButtonYes()
     {
+        if (ClosedWhileLocked(ReturnConfirmationButton)) return;
         Engine.Log.Debug("戻るボタン実行");
         UndoButtonCount += 1;
         this.LogEvent("custom_UndoButton_event", "UndoButtonCount", UndoButtonCount);
@@ -281,14 +286,29 @@ public sealed class ItemButtonSC : Component
     /// <summary>Cleaner confirmed: every level-1 block removed, and 1 s later the end-of-turn processing.</summary>
     public void OnClickCleanerButtonYES()
     {
+        if (ClosedWhileLocked(CleanerConfirmationButton)) return;
         CleanerButtonCount += 1;
         this.LogEvent("custom_CleanerButton_event", "CleanerButtonCount", CleanerButtonCount);
         FireBaseAdConversion.instance?.RewardedAd();
         groundControllerSC.GroundRayCleaneButton();
         CleanerButtons(false);
         CleanerConfirmationButton.SetActive(false);
-        // Real time: the turn goes on while a rewarded ad holds the time scale at 0.
+        // No swipe until the cleaner's turn has run (the director switches swipes back on): its new block must
+        // not land while a swipe's blocks slide. Real time: the turn goes on while a rewarded ad holds the time
+        // scale at 0.
+        gameDirectorSC.SwipwButtonOff();
         Scene.Tweens.CallAfter(1f, () => gameDirectorSC.blockGeneration = true, realTime: true);
+    }
+
+    /// <summary>
+    /// True, with <paramref name="panel"/> closed, when the helping items may not act now (a panel left open as
+    /// the clear began); such a confirmation does nothing.
+    /// </summary>
+    internal bool ClosedWhileLocked(GameObject panel)
+    {
+        if (gameDirectorSC.ItemsUsable) return false;
+        panel.SetActive(false);
+        return true;
     }
 
     /// <summary>Cleaner cancelled.</summary>

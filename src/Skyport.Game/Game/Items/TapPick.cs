@@ -9,8 +9,8 @@ internal static class TapPick
     /// <summary>
     /// Casts a ray from the main camera through the pointer with unlimited length, puts the object of every hit into
     /// <paramref name="rayHitObject"/> in the order the physics reports them (farthest first), and examines them from
-    /// the last to the first: the first that is neither a wall nor a ground cell is the chosen block. Null with fewer
-    /// than two hits or when none qualifies.
+    /// the last to the first: the first that is neither a wall nor a ground cell is the chosen block. Null when none
+    /// qualifies. A ray may meet the block alone (the corner block's top has nothing behind it), and still picks it.
     /// </summary>
     public static GameObject? Block(Component picker, List<RaycastHit> hits, List<GameObject> rayHitObject)
     {
@@ -22,7 +22,6 @@ internal static class TapPick
         foreach (var hit in hits) rayHitObject.Add(hit.GameObject);
 
         int n = rayHitObject.Count;
-        if (n < 2) return null;
         for (int i = n - 1; i >= 0; i--)
         {
             var candidate = rayHitObject[i];

@@ -60,7 +60,8 @@ public sealed class CoinControllerSC : Component
             textOffCount = Advance(textOffCount);
         });
         textCount = Advance(textCount);
-        coinCount = Math.Min(coinCount + level, coinCount_MAX);
+        // In long arithmetic: a stored count near the top of int must not wrap to a negative one.
+        coinCount = (int)Math.Min((long)coinCount + level, coinCount_MAX);
         Engine.Log.Debug("コイン：" + Plain(coinCount));
         coinDisplayText.Text = Plain(coinCount);
         CoinRecord();

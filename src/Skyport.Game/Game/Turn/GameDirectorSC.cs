@@ -35,6 +35,15 @@ public sealed class GameDirectorSC : Component
     public bool gameOverCheck;
     /// <summary>True from a swipe's start until its blocks have arrived and the surface is back on.</summary>
     public bool blockMoving;
+    /// <summary>The game clear, which runs when a block above level 10 is created or restored.</summary>
+    public GameClearSceneSC gameClearSceneSC = null!;
+    /// <summary>True once the delayed start has put the first blocks on the board.</summary>
+    public bool gameStarted;
+    /// <summary>True from the start of a game clear to the scene reload that ends it.</summary>
+    public bool gameClearing;
+
+    /// <summary>Whether the helping items may act: not before the first blocks stand, not during a clear.</summary>
+    public bool ItemsUsable => gameStarted && !gameClearing;
 
     /// <inheritdoc />
     protected override void Start()
@@ -47,12 +56,18 @@ public sealed class GameDirectorSC : Component
 
     private void DelayedStart()
     {
-        if (SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount))
+        bool resume = SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount);
+        // A saved board that restores no block would be resumed, empty and saved again, at every start.
+        if (resume && !SavedBoard.Read(Engine.Store, groundControllerSC.GroundBlock.Length, groundControllerSC.GroundBlock).HasBlock)
+        {
+            Engine.Log.Warning("The saved board holds no block; a new game starts.");
+            resume = false;
+        }
+        if (resume)
         {
             Engine.Log.Debug("続きからスタート");
             this.LogEvent("custom_GameContinueStart_event", "GameContinueStar", "1");
             groundControllerSC.GroundRayGameContinuation();
-            gameOverSC.GameOverJudgement();
         }
         else
         {
@@ -61,6 +76,15 @@ public sealed class GameDirectorSC : Component
             blockGeneratorSC.StartSceneGeneration();
         }
         groundControllerSC.GroundRayPosLevelRecord();
+        gameStarted = true;
+        // A game stopped during its clear saved the board with the block that started it: the clear goes on from
+        // its start, and its bonus, saved together with the end of that board, is counted once.
+        if (resume && groundControllerSC.HighestLevel() > GameClearSceneSC.ClearAboveLevel)
+        {
+            gameClearSceneSC.ResumeClear();
+            return;
+        }
+        if (resume) gameOverSC.GameOverJudgement();
         SwipwButtonOn();
     }
 
@@ -88,12 +112,15 @@ public sealed class GameDirectorSC : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!blockGeneration) return;
+        // Merging and spawning while blocks slide would fuse a block with one passing through its cell.
+        if (!blockGeneration || blockMoving) return;
         blockGeneration = false;
         groundControllerSC.GroundRayMoveAfter();
         blockGeneratorSC.TurnStartGeneration();
         groundControllerSC.GroundRayPosLevelRecord();
         itemButtonSC.ItemIconDicpalyCheck();
+        // The cleaner holds swipes back until its turn has run; a swipe's turn finds the surface on already.
+        if (!gameClearing) SwipwButtonOn();
     }
 
     /// <summary>Restart: forgets the saved board and the score, then reloads the game scene.</summary>
