@@ -29,19 +29,24 @@ public class CoinTests
         Assert.Equal(shown, coins.coinDisplayText.Text);
     }
 
-    [Fact]
-    public void Adding_past_the_limit_stops_at_999999_and_the_popup_shows_the_full_amount()
+    [Theory]
+    [InlineData(999989, 999999, 20, 999999)]
+    // A limit raised to the top of int: the sum must saturate, not wrap into a negative count.
+    [InlineData(int.MaxValue - 1, int.MaxValue, 20, int.MaxValue)]
+    public void Adding_past_the_limit_stops_there_and_the_popup_shows_the_full_amount(int stored, int limit, int add, int expected)
     {
-        var (game, coins) = WithCoins(999989);
+        var (game, coins) = WithCoins(stored);
+        coins.coinCount_MAX = limit;
 
-        coins.CoinPuls(20);
+        coins.CoinPuls(add);
 
-        Assert.Equal(999999, coins.coinCount);
-        Assert.Equal("999999", coins.coinDisplayText.Text);
-        Assert.Equal(999999, game.Store.GetInt(SavedStateKeys.CoinCount));
+        string shown = expected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, coins.coinCount);
+        Assert.Equal(shown, coins.coinDisplayText.Text);
+        Assert.Equal(expected, game.Store.GetInt(SavedStateKeys.CoinCount));
         Assert.Equal("+20", coins.coinPuleText[0].Text);
         Assert.Contains("コインプラス：20", game.DebugLines);
-        Assert.Contains("コイン：999999", game.DebugLines);
+        Assert.Contains("コイン：" + shown, game.DebugLines);
     }
 
     [Theory]

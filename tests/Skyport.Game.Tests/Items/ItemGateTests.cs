@@ -75,4 +75,31 @@ public class ItemGateTests
         Assert.True(ItemKit.Interactable(bar.OneSelectDestroyButtonIconImage));
         Assert.Equal("", bar.OneSelectDestroyTimerText.Text);
     }
+
+    [Fact]
+    public void The_helping_items_wait_for_the_first_blocks_and_stop_when_the_clear_begins()
+    {
+        ItemButtonSC.ResetUsageCounters();
+        BlockAt[] board = [new(0, 0, 10), new(1, 0, 10), new(3, 3, 1)];
+        var game = new GameFixture(GameFixture.StoreWithBoard(board));
+        ItemKit.MakeRewardedReady(game);
+        var bar = ItemKit.Bar(game);
+        Assert.Equal((false, false, false, false), Helping(bar));
+
+        // The cleaner before the first blocks would clear the flat intro board and break the game it starts.
+        ItemKit.Tap(game, bar.CleanerButtonIconImage);
+        Assert.False(bar.CleanerConfirmationButton.ActiveSelf);
+        bar.OnClickCleanerButtonYES();
+        game.RunIntro();
+        Assert.Equal(board.OrderBy(b => b.X).ThenBy(b => b.Z), game.Board());
+        Assert.Equal(0, ItemButtonSC.CleanerButtonCount);
+        Assert.Equal((false, true, true, true), Helping(bar));
+
+        game.Swipe(1, 0);
+        game.SettleTurn();
+        Assert.True(game.Director.gameClearing);
+        bar.OnClickReturnButtonYes();
+        Assert.Equal((false, false, false, false), Helping(bar));
+        Assert.Equal(0, ItemButtonSC.UndoButtonCount);
+    }
 }

@@ -102,6 +102,23 @@ public class PickTests
         Assert.Equal([new BlockAt(0, 2, 4)], game.Board());
     }
 
+    [Fact]
+    public void A_ray_that_meets_only_the_corner_block_picks_it()
+    {
+        // Nothing stands behind the top of the block on (0, 3), the far corner: no ground cell, no wall.
+        var game = ItemKit.Started(adReady: true, new BlockAt(0, 3, 3), new BlockAt(2, 2, 5));
+        var top = ItemKit.BlockMiddle(0, 3) + new Vector3(0, 0.4f, 0);
+        var camera = game.Host.Scene.MainCamera!;
+        var ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(top));
+        var hit = Assert.Single(game.Host.Engine.Physics.RaycastAll(ray.Origin, ray.Direction));
+        Assert.Equal(LevelTag.For(3), hit.GameObject.Tag);
+
+        ArmDestroy(game);
+        ItemKit.TapWorld(game, top);
+
+        Assert.Equal([new BlockAt(2, 2, 5)], game.Board());
+    }
+
     public static TheoryData<string?, float, float, float> Misses() => new()
     {
         { "GroundBlock", 0f, 0.3f, 3f },

@@ -84,6 +84,34 @@ public class UndoAndCleanerTests
     }
 
     [Fact]
+    public void No_swipe_is_taken_in_the_cleaners_second_and_no_turn_runs_while_blocks_slide()
+    {
+        var game = ItemKit.Started(adReady: true, new BlockAt(0, 0, 3), new BlockAt(1, 1, 1), new BlockAt(3, 3, 2));
+        ItemKit.Cleaner(game);
+        var cleaned = game.Board();
+        game.Host.RunFor(0.5f);
+        game.Swipe(1, 0);
+        game.Host.RunFor(0.2f);
+        Assert.Equal(cleaned, game.Board());
+        Assert.False(game.Director.SwipeButtom.ActiveSelf);
+
+        game.Host.RunFor(0.4f);
+        Assert.Equal(cleaned.Count + 1, game.Blocks().Count);
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+
+        // A turn asked for while a swipe's blocks slide (as the cleaner's delayed call may) waits for them to land:
+        // a block spawned on a cell that one slides into would be fused with it.
+        int blocks = game.Blocks().Count;
+        game.Swipe(1, 0);
+        game.Director.blockGeneration = true;
+        game.Host.Step();
+        Assert.Equal(blocks, game.Blocks().Count);
+        game.SettleTurn();
+        Assert.Equal(blocks + 1, game.Blocks().Count);
+        Assert.Equal(game.Board(), game.SavedBlocks());
+    }
+
+    [Fact]
     public void The_cleaner_on_a_board_without_level_1_blocks_removes_nothing_and_still_spawns_one()
     {
         var game = ItemKit.Started(adReady: true, new BlockAt(0, 0, 2), new BlockAt(3, 3, 5));
