@@ -162,7 +162,8 @@ public sealed class SqliteStoreTests : IDisposable
             store.Commit();
         }
 
-        Frame();
+        // Warm enough for the runtime's tiered recompilation to be over: its one-off allocations are not the store's.
+        for (var i = 0; i < 1000; i++) Frame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
