@@ -29,19 +29,23 @@ public static class BlockModels
     /// <summary>The pad colour of <paramref name="level"/>, the colour each level is known by.</summary>
     public static Color PadColour(int level) => Color.FromHex(PadColours[Math.Clamp(level, 1, PadColours.Length) - 1]);
 
-    /// <summary>Builds the model of <paramref name="level"/> under <paramref name="parent"/>, dimmed by <paramref name="dim"/> (1: normal).</summary>
-    public static void Build(Scene scene, Transform parent, int level, float dim)
+    /// <summary>
+    /// Builds the model of <paramref name="level"/> under <paramref name="parent"/>, dimmed by <paramref name="dim"/>
+    /// (1: normal). Without <paramref name="decor"/> nothing in it moves by itself: the same tree, object for object,
+    /// for a copy that takes its pose from another.
+    /// </summary>
+    public static void Build(Scene scene, Transform parent, int level, float dim, bool decor = true)
     {
         switch (level)
         {
-            case 1: Buildings.Level01.Build(scene, parent, dim); break;
-            case 2: Buildings.Level02.Build(scene, parent, dim); break;
-            case 3: Buildings.Level03.Build(scene, parent, dim); break;
-            case 4: Buildings.Level04.Build(scene, parent, dim); break;
-            case 5: Buildings.Level05.Build(scene, parent, dim); break;
-            case 6: Buildings.Level06.Build(scene, parent, dim); break;
-            case 7: Buildings.Level07.Build(scene, parent, dim); break;
-            case 8: Buildings.Level08.Build(scene, parent, dim); break;
+            case 1: Buildings.Level01.Build(scene, parent, dim, decor); break;
+            case 2: Buildings.Level02.Build(scene, parent, dim, decor); break;
+            case 3: Buildings.Level03.Build(scene, parent, dim, decor); break;
+            case 4: Buildings.Level04.Build(scene, parent, dim, decor); break;
+            case 5: Buildings.Level05.Build(scene, parent, dim, decor); break;
+            case 6: Buildings.Level06.Build(scene, parent, dim, decor); break;
+            case 7: Buildings.Level07.Build(scene, parent, dim, decor); break;
+            case 8: Buildings.Level08.Build(scene, parent, dim, decor); break;
             case 9: Buildings.Level09.Build(scene, parent, dim); break;
             case 10: Buildings.Level10.Build(scene, parent, dim); break;
             case 11: Buildings.Level11.Build(scene, parent, dim); break;

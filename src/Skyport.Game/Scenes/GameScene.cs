@@ -225,8 +225,11 @@ public static class GameScene
 
         var normal = scene.CreateObject("Normal", block.Transform);
         BlockModels.Build(scene, normal.Transform, level, 1f);
+        // Shown in place of the normal model while the upgrade item is armed: it runs no decor of its own but takes
+        // the normal model's pose, so arming replays nothing.
         var dark = scene.CreateObject("Dark", block.Transform);
-        BlockModels.Build(scene, dark.Transform, level, ArtDirection.DarkDim);
+        BlockModels.Build(scene, dark.Transform, level, ArtDirection.DarkDim, decor: false);
+        dark.AddComponent(new Presentation.ModelMirror { Source = normal.Transform });
         dark.SetActive(false);
         colour.NormalColor = normal;
         colour.DarkColor = dark;

@@ -106,10 +106,11 @@ public sealed class Engine
     /// 4. Start of components not yet started;
     /// 5. Update of every active, enabled component in creation order;
     /// 6. advance tweens and delayed calls (their completion callbacks run here);
-    /// 7. Start of components created during this frame;
-    /// 8. commit the store's changes of this frame as one transaction;
-    /// 9. hand the scene to the renderer.
-    /// While the application is paused the scene stands still: steps 1, 2 and 4 to 7 are left out and neither
+    /// 7. LateUpdate of every active, enabled component that has one, in creation order;
+    /// 8. Start of components created during this frame;
+    /// 9. commit the store's changes of this frame as one transaction;
+    /// 10. hand the scene to the renderer.
+    /// While the application is paused the scene stands still: steps 1, 2 and 4 to 8 are left out and neither
     /// clock advances, so nothing moves on in scaled or in real time; the tickers, the main-thread work, the commit
     /// and the drawing go on. The first frame after a resume runs the scene but counts no time: a host measured the
     /// pause itself in it.
@@ -134,6 +135,7 @@ public sealed class Engine
             scene.RunStarts();
             scene.RunUpdates();
             scene.Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            scene.RunLateUpdates();
             scene.RunStarts();
             scene.CompactDestroyed();
         }

@@ -20,7 +20,8 @@ public enum ComponentState
 /// <see cref="Awake"/> once when created (after the whole template or scene tree it belongs to is built),
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> whenever it becomes active and enabled or stops being so,
 /// <see cref="Start"/> once before its first <see cref="Update"/> and before it is first drawn,
-/// <see cref="Update"/> every frame while active and enabled, <see cref="OnDestroy"/> when destroyed,
+/// <see cref="Update"/> every frame while active and enabled, <see cref="LateUpdate"/> after it once the frame's
+/// tweens have advanced, <see cref="OnDestroy"/> when destroyed,
 /// and <see cref="OnApplicationPause"/> when the host is paused or resumed.
 /// </summary>
 public abstract class Component
@@ -87,6 +88,12 @@ public abstract class Component
 
     /// <summary>Called once per frame while active and enabled.</summary>
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// Called once per frame while active and enabled, after every Update and the frame's tweens, so it sees where
+    /// everything ends the frame. Only components that override it are visited.
+    /// </summary>
+    protected internal virtual void LateUpdate() { }
 
     /// <summary>Called when the component's object is destroyed or its scene unloaded.</summary>
     protected internal virtual void OnDestroy() { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Physics;
 using Skyport.Platform.Rendering;
@@ -18,6 +19,8 @@ public sealed class Scene
     private readonly List<Component> unstarted = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly Dictionary<Type, bool> overridesLateUpdate = new();
     private List<Component> pendingAwake = new();
     private int buildDepth;
     private long nextCreationIndex;
@@ -201,6 +204,7 @@ public sealed class Scene
         components.Add(component);
         if (component is BoxCollider collider) colliders.Add(collider);
         if (component is Camera camera) cameras.Add(camera);
+        if (OverridesLateUpdate(component.GetType())) lateUpdaters.Add(component);
         if (buildDepth > 0) pendingAwake.Add(component);
         else Awaken(component);
     }
@@ -298,6 +302,28 @@ public sealed class Scene
         }
     }
 
+    /// <summary>LateUpdate of every started, active and enabled component that has one, in creation order.</summary>
+    internal void RunLateUpdates()
+    {
+        int count = lateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
+                Engine.Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+        }
+    }
+
+    // Most components have no late update; keeping them out of the walk keeps it as short as the few that do.
+    private bool OverridesLateUpdate(Type type)
+    {
+        if (overridesLateUpdate.TryGetValue(type, out bool overrides)) return overrides;
+        var method = type.GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        overrides = method is not null && method.DeclaringType != typeof(Component);
+        overridesLateUpdate[type] = overrides;
+        return overrides;
+    }
+
     internal void BroadcastApplicationPause(bool paused)
     {
         int count = components.Count;
@@ -317,6 +343,7 @@ public sealed class Scene
         components.RemoveAll(static c => c.IsDestroyed);
         colliders.RemoveAll(static c => c.IsDestroyed);
         cameras.RemoveAll(static c => c.IsDestroyed);
+        lateUpdaters.RemoveAll(static c => c.IsDestroyed);
     }
 
     /// <summary>Kills every tween and delayed call without completion, then destroys every object.</summary>
@@ -332,6 +359,7 @@ public sealed class Scene
         unstarted.Clear();
         colliders.Clear();
         cameras.Clear();
+        lateUpdaters.Clear();
         IsUnloaded = true;
     }
 

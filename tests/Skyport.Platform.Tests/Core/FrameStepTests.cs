@@ -218,4 +218,44 @@ public class FrameStepTests
         Assert.Equal(1, disabled.Updates);
         Assert.Equal(1, inactive.Updates);
     }
+
+    private sealed class LateRecorder : Recorder
+    {
+        protected internal override void LateUpdate() => Trace.Add($"LateUpdate:{Label}");
+    }
+
+    [Fact]
+    public void LateUpdate_comes_after_the_tweens_in_creation_order_and_only_for_started_active_enabled_components()
+    {
+        LateRecorder? disabled = null, inactive = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            var a = Add(scene, "A");
+            a.OnUpdate = r =>
+            {
+                if (r.Updates != 2) return;
+                r.Scene.Tweens.CallAfter(0f, () => trace.Add("tween done"));
+                r.Scene.CreateObject("C").AddComponent(new LateRecorder { Trace = trace, Label = "C" });
+            };
+            scene.CreateObject("L2").AddComponent(new LateRecorder { Trace = trace, Label = "L2" });
+            disabled = scene.CreateObject("off").AddComponent(new LateRecorder { Trace = trace, Label = "off" });
+            inactive = scene.CreateObject("away").AddComponent(new LateRecorder { Trace = trace, Label = "away" });
+            scene.CreateObject("L1").AddComponent(new LateRecorder { Trace = trace, Label = "L1" });
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+        disabled!.Enabled = false;
+        inactive!.GameObject.SetActive(false);
+        trace.Clear();
+
+        Frame("frame2");
+        Frame("frame3");
+
+        Assert.Equal(
+        [
+            "frame2", "Update:A", "Awake:C", "OnEnable:C", "Update:L2", "Update:L1", "tween done",
+            "LateUpdate:L2", "LateUpdate:L1", "Start:C", "commit", "render",
+            "frame3", "Update:A", "Update:L2", "Update:L1", "Update:C", "LateUpdate:L2", "LateUpdate:L1", "LateUpdate:C", "commit", "render",
+        ], trace.Events);
+    }
 }

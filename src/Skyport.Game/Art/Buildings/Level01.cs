@@ -9,8 +9,11 @@ namespace Skyport.Game.Art.Buildings;
 /// <summary>Level 1: a landing pad with a ring, and a ship that touches down on it.</summary>
 internal static class Level01
 {
-    /// <summary>Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal).</summary>
-    public static void Build(Scene scene, Transform parent, float dim)
+    /// <summary>
+    /// Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal), with
+    /// its decor running when <paramref name="decor"/>.
+    /// </summary>
+    public static void Build(Scene scene, Transform parent, float dim, bool decor)
     {
         Pad(scene, parent, 1, dim);
         Part(scene, parent, PrimitiveMesh.Cylinder, new Vector3(0, 0.115f, 0), new Vector3(0.56f, 0.03f, 0.56f), BlockModels.Accent.Scaled(dim));
@@ -29,6 +32,6 @@ internal static class Level01
             StartColor = new Color(1f, 0.85f, 0.4f, 1f).Scaled(dim),
             EndColor = new Color(1f, 0.3f, 0.1f, 0f),
         });
-        parent.GameObject.AddComponent(new StageBlock01SC { spaceShip = ship, spaceShipTallFire = exhaust });
+        if (decor) parent.GameObject.AddComponent(new StageBlock01SC { spaceShip = ship, spaceShipTallFire = exhaust });
     }
 }

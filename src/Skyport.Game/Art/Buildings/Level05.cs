@@ -9,8 +9,11 @@ namespace Skyport.Game.Art.Buildings;
 /// <summary>Level 5: a solar farm of three panels, two pods and a mast on an arch, three pilots.</summary>
 internal static class Level05
 {
-    /// <summary>Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal).</summary>
-    public static void Build(Scene scene, Transform parent, float dim)
+    /// <summary>
+    /// Builds the model under <paramref name="parent"/>, its colours scaled by <paramref name="dim"/> (1: normal), with
+    /// its decor running when <paramref name="decor"/>.
+    /// </summary>
+    public static void Build(Scene scene, Transform parent, float dim, bool decor)
     {
         Pad(scene, parent, 5, dim);
         var roof = BlockModels.PadColour(7);
@@ -23,11 +26,15 @@ internal static class Level05
         Arch(scene, sb.Transform, 0.2f, 0.03f, dim);
         Part(scene, sb.Transform, PrimitiveMesh.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.02f, 0.14f, 0.02f), BlockModels.Hull.Scaled(dim));
         Part(scene, sb.Transform, PrimitiveMesh.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.05f, 0.05f, 0.05f), BlockModels.Accent.Scaled(dim));
+        var pilot = Pilot(scene, parent, "SpacecraftPilot", new Vector3(0.26f, Ground, -0.18f), dim, decor);
+        var pilot2 = Pilot(scene, parent, "SpacecraftPilot2", new Vector3(-0.14f, Ground, 0.12f), dim, decor);
+        var pilot3 = Pilot(scene, parent, "SpacecraftPilot3", new Vector3(-0.24f, Ground, -0.3f), dim, decor);
+        if (!decor) return;
         parent.GameObject.AddComponent(new StageBlock05SC
         {
-            SpacecraftPilot = Pilot(scene, parent, "SpacecraftPilot", new Vector3(0.26f, Ground, -0.18f), dim),
-            SpacecraftPilot2 = Pilot(scene, parent, "SpacecraftPilot2", new Vector3(-0.14f, Ground, 0.12f), dim),
-            SpacecraftPilot3 = Pilot(scene, parent, "SpacecraftPilot3", new Vector3(-0.24f, Ground, -0.3f), dim),
+            SpacecraftPilot = pilot,
+            SpacecraftPilot2 = pilot2,
+            SpacecraftPilot3 = pilot3,
             spacePot = pot,
             spacePot2 = pot2,
             SolarPanel_1 = panel1,

@@ -74,14 +74,18 @@ internal static class Parts
         return panel;
     }
 
-    /// <summary>A pilot standing at <paramref name="at"/>, feet on the anchor: suit, helmet and visor facing +z.</summary>
-    public static GameObject Pilot(Scene scene, Transform parent, string name, Vector3 at, float dim)
+    /// <summary>
+    /// A pilot standing at <paramref name="at"/>, feet on the anchor: suit, helmet and visor facing +z; with
+    /// <paramref name="decor"/>, the walking flag and the figure's bob.
+    /// </summary>
+    public static GameObject Pilot(Scene scene, Transform parent, string name, Vector3 at, float dim, bool decor)
     {
         var pilot = Anchor(scene, parent, name, at);
         var figure = scene.CreateObject("Figure", pilot.Transform);
         Part(scene, figure.Transform, PrimitiveMesh.Capsule, new Vector3(0, 0.04f, 0), new Vector3(0.055f, 0.08f, 0.045f), Suit.Scaled(dim));
         Part(scene, figure.Transform, PrimitiveMesh.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.06f, 0.06f, 0.06f), BlockModels.Hull.Scaled(dim));
         Part(scene, figure.Transform, PrimitiveMesh.Box, new Vector3(0, 0.102f, 0.024f), new Vector3(0.042f, 0.024f, 0.02f), BlockModels.Glass.Scaled(dim * 0.8f));
+        if (!decor) return pilot;
         pilot.AddComponent<Animator>();
         pilot.AddComponent(new PilotWalk { Figure = figure.Transform });
         return pilot;
