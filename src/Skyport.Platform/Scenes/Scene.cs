@@ -291,26 +291,19 @@ public sealed class Scene
     }
 
     /// <summary>Update of every started, active and enabled component, in creation order.</summary>
-    internal void RunUpdates()
-    {
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
-                Engine.Invoke(c, static x => x.Update(), "Update");
-        }
-    }
+    internal void RunUpdates() => RunStarted(components, static x => x.Update(), "Update");
 
     /// <summary>LateUpdate of every started, active and enabled component that has one, in creation order.</summary>
-    internal void RunLateUpdates()
+    internal void RunLateUpdates() => RunStarted(lateUpdaters, static x => x.LateUpdate(), "LateUpdate");
+
+    // Components created by a call are beyond the count and first run next frame.
+    private void RunStarted(List<Component> list, Action<Component> call, string name)
     {
-        int count = lateUpdaters.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = lateUpdaters[i];
-            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
-                Engine.Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+            var c = list[i];
+            if (c.State == ComponentState.Started && c.IsActiveAndEnabled) Engine.Invoke(c, call, name);
         }
     }
 
