@@ -27,10 +27,12 @@ public sealed class GameFixture
     /// A game in a fresh engine. <paramref name="config"/> is registered as the build configuration when given (the
     /// game's headless defaults apply otherwise); <paramref name="ads"/> sets the local ad network, whose full-screen
     /// ads close by themselves by default as in a headless run; <paramref name="mediation"/>, given the local one,
-    /// returns what the game is to see as its ad mediation layer; <paramref name="firstScene"/> is loaded first.
+    /// returns what the game is to see as its ad mediation layer; <paramref name="firstScene"/> is loaded first;
+    /// <paramref name="storeView"/>, given the store, returns what the game is to see as its store.
     /// </summary>
     public GameFixture(MemoryStore? store = null, ManualClock? clock = null, GameConfig? config = null, LocalAdSettings? ads = null,
-        Func<LocalAdNetwork, IAdMediation>? mediation = null, string firstScene = GameScene.Name, string? dataDirectory = null)
+        Func<LocalAdNetwork, IAdMediation>? mediation = null, string firstScene = GameScene.Name, string? dataDirectory = null,
+        Func<MemoryStore, IKeyValueStore>? storeView = null)
     {
         // A front left live by an earlier test's engine must not stand in for this engine's front.
         FireBaseAdConversion.instance = null;
@@ -38,7 +40,7 @@ public sealed class GameFixture
         LocalServices? services = null;
         Host = new HeadlessHost(new HeadlessOptions
         {
-            Store = Store,
+            Store = storeView is null ? Store : storeView(Store),
             Clock = clock,
             Configure = engine =>
             {

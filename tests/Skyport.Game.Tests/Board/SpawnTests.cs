@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyport.Game.Board;
+using Skyport.Game.Scenes;
 using Skyport.Game.Score;
 using Skyport.Platform.Random;
 using Skyport.Platform.Time;
@@ -49,6 +50,34 @@ public class SpawnTests
         Assert.Contains("空き領域なし。ステージを生成しない", game.DebugLines);
         Assert.Contains("ブロック1生成しない", game.DebugLines);
         Assert.Equal(16, game.Blocks().Count);
+        Assert.Equal(score, game.Find<ScoreControllerSC>().scoreValue);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void The_reduced_spawner_lands_level_1_blocks_0_1_above_free_cells_unparented_and_unscored(bool newGame, int created)
+    {
+        // Two free cells, both off the diagonal so that the cell height itself is not 0.
+        (int X, int Z)[] free = [(1, 2), (3, 1)];
+        var game = GameFixture.Started([.. GameFixture.Checkerboard().Where(b => !free.Contains((b.X, b.Z)))]);
+        int score = game.Find<ScoreControllerSC>().scoreValue;
+        var spawner = game.Host.Scene.CreateObject("Spawner").AddComponent(new GroundGeneratorSC
+        {
+            stageBlock = GameScene.LevelTemplates(),
+            groundControllerSC = game.Find<GroundControllerSC>(),
+        });
+
+        if (newGame) spawner.StartSceneGeneration();
+        else spawner.TurnStartGeneration();
+
+        var spawned = game.Host.Scene.RootObjects.Where(o => o.Tag.StartsWith(LevelTag.Prefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(created, spawned.Count);
+        Assert.All(spawned, b => Assert.Equal(1, LevelTag.Read(b.Tag)));
+        var cells = free.Select(c => GameScene.CellPosition(c.X * 4 + c.Z) + new Vector3(0, 0.1f, 0)).ToList();
+        Assert.All(spawned, b => Assert.Contains(cells, c => Vector3.Distance(c, b.Transform.Position) < 1e-5f));
+        Assert.Equal(created, spawned.Select(b => b.Transform.Position).Distinct().Count());
+        Assert.Equal(14, game.Blocks().Count);
         Assert.Equal(score, game.Find<ScoreControllerSC>().scoreValue);
     }
 }

@@ -63,12 +63,17 @@ public class ItemGateTests
     }
 
     [Fact]
-    public void A_switched_off_item_is_free_again_on_the_next_frame_and_its_read_out_stays_empty()
+    public void A_switched_off_item_is_free_again_on_the_next_frame_and_its_read_out_is_cleared()
     {
         var game = ItemKit.Started(adReady: true, new BlockAt(0, 0, 1), new BlockAt(2, 3, 4));
+        // Two board records, so that undo is on and no re-check of the bar frees destroy one before its countdown.
+        game.Swipe(1, 0);
+        game.SettleTurn();
         var bar = ItemKit.Bar(game);
         bar.OneSelectDestroyOff();
         Assert.False(ItemKit.Interactable(bar.OneSelectDestroyButtonIconImage));
+        // A read-out left over from a cooldown: the countdown that frees the item blanks it.
+        bar.OneSelectDestroyTimerText.Text = "9";
 
         game.Host.Step();
 

@@ -7,7 +7,47 @@ namespace Skyport.Game.Tests.Score;
 
 public class ScoreTests
 {
-    private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3)
+    /// <summary>The game's view of a store that notes the keys the game writes.</summary>
+    private sealed class WriteLog : IKeyValueStore
+    {
+        private MemoryStore inner = null!;
+
+        public List<string> Written { get; } = [];
+
+        public WriteLog Over(MemoryStore store)
+        {
+            inner = store;
+            return this;
+        }
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public int GetInt(string key) => inner.GetInt(key);
+
+        public float GetFloat(string key) => inner.GetFloat(key);
+
+        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
+
+        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
+
+        public void SetInt(string key, int value)
+        {
+            Written.Add(key);
+            inner.SetInt(key, value);
+        }
+
+        public void SetFloat(string key, float value)
+        {
+            Written.Add(key);
+            inner.SetFloat(key, value);
+        }
+
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+
+        public void Commit() => inner.Commit();
+    }
+
+    private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3, WriteLog? log = null)
     {
         BlockAt[] pair = [new BlockAt(0, 0, level), new BlockAt(1, 0, level)];
         // A saved board holding a block above level 10 resumes its clear: such a pair is placed after the start.
@@ -16,7 +56,7 @@ public class ScoreTests
         store.SetInt(SavedStateKeys.Score, score);
         store.SetInt(SavedStateKeys.HighScore, highScore);
         store.SetInt(SavedStateKeys.BuildingdLevel, buildingLevel);
-        var game = new GameFixture(store);
+        var game = new GameFixture(store, storeView: log is null ? null : log.Over);
         game.RunIntro();
         if (place) game.Place(pair);
         game.Swipe(1, 0);
@@ -46,11 +86,15 @@ public class ScoreTests
     [InlineData(100, 500, 500)]   // stays below: unchanged
     public void The_high_score_follows_the_score_only_when_strictly_exceeded(int score, int highScore, int expected)
     {
-        var game = MergeGame(score, highScore, buildingLevel: 9);
+        var log = new WriteLog();
+        var game = MergeGame(score, highScore, buildingLevel: 9, log: log);
         var controller = game.Find<ScoreControllerSC>();
         Assert.Equal(expected, controller.highScoreValue);
         Assert.Equal(expected, game.Store.GetInt(SavedStateKeys.HighScore));
         Assert.Equal(expected.ToString("N0", CultureInfo.CurrentCulture), controller.highScoreText.Text);
+        // A high score only reached, not passed, is left as it is: the game writes it only when it rises.
+        Assert.Contains(SavedStateKeys.Score, log.Written);
+        Assert.Equal(expected > highScore, log.Written.Contains(SavedStateKeys.HighScore));
     }
 
     [Fact]

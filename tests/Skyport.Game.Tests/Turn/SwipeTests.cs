@@ -30,14 +30,21 @@ public class SwipeTests
     [Fact]
     public void A_drag_along_a_screen_axis_repeats_the_previous_direction()
     {
-        var game = GameFixture.Started(new BlockAt(3, 3, 3));
-        Drag(game, -30, -20); // left and down: (0, -1), the block goes to z = 0
-        Assert.Contains(new BlockAt(3, 0, 3), game.Blocks());
+        // Columns 1 to 3 full without equal neighbours; column 0 holds 4, 5, 1 above an empty z = 0, so every
+        // spawn lands on the one cell left free.
+        var blocks = GameFixture.FullBoard((x, z) => x == 0 ? z switch { 1 => 4, 2 => 5, 3 => 1, _ => 0 } : 1 + (x + 2 * z) % 5);
+        var game = GameFixture.Started([.. blocks.Where(b => b.Level != 0)]);
+        Drag(game, -30, -20); // left and down: (0, -1)
+        Assert.Contains(new BlockAt(0, 2, 1), game.Blocks());
+        Assert.Contains(new BlockAt(0, 3, 1), game.Blocks());
 
         Drag(game, 40, 0);
 
+        // Toward z = 0 again: the spawned 1 merged into the 1 below it, and the freed cell got the next spawn.
         var swipe = game.Find<SwipeDirectionSC>();
         Assert.Equal((0, -1), (swipe.swipeDirection_x, swipe.swipeDirection_z));
+        Assert.Equal([new BlockAt(0, 0, 4), new BlockAt(0, 1, 5), new BlockAt(0, 2, 2), new BlockAt(0, 3, 1)],
+            game.Board().Where(b => b.X == 0));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyport.Game.Board;
 using Skyport.Game.Turn;
 
@@ -56,5 +57,42 @@ public class TurnCycleTests
         Assert.False(game.Director.SwipeButtom.ActiveSelf);
         game.Host.RunFor(0.1f);
         Assert.True(game.Director.SwipeButtom.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_block_destroyed_during_its_move_never_reports_so_the_turn_spawns_and_records_nothing()
+    {
+        // (0, 0) slides to the wall; (3, 2) is already there and reports that it did not move.
+        var game = GameFixture.Started(new BlockAt(0, 0, 3), new BlockAt(3, 2, 5));
+        int records = game.CountDebug(Record);
+        var moving = game.Host.Scene.GetComponentsInScene<BlockMoveSC>().Single(m => m.Transform.Position.X < 1f).GameObject;
+
+        game.Swipe(1, 0);
+        game.Host.RunFor(0.05f);
+        game.Host.Scene.Destroy(moving);
+        game.SettleTurn();
+
+        Assert.Equal([new BlockAt(3, 2, 5)], game.Board());
+        Assert.Equal(records, game.CountDebug(Record));
+        Assert.False(game.Director.blockGeneration);
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_merged_block_and_its_model_start_at_0_8_of_their_size_and_grow_to_full_size_in_a_tenth_of_a_second()
+    {
+        var game = GameFixture.Started(new BlockAt(0, 0, 1), new BlockAt(1, 0, 1));
+        game.Swipe(1, 0);
+        Assert.True(game.Host.RunUntil(() => game.Blocks().Contains(new BlockAt(3, 0, 2)), 1f));
+        var block = game.Host.Scene.GetComponentsInScene<BlockMoveSC>().Single(m => m.GameObject.Tag == LevelTag.For(2)).GameObject;
+        // The block's own grow and its model's appear step, both begun in the frame the merge created them.
+        var growing = new[] { block.Transform, block.Transform.GetChild(0) };
+        Assert.Equal("Normal", growing[1].GameObject.Name);
+        Assert.All(growing, t => Assert.Equal(new Vector3(0.8f), t.LocalScale));
+
+        game.Host.RunFor(0.05f);
+        Assert.All(growing, t => Assert.InRange(t.LocalScale.X, 0.81f, 0.99f));
+        game.Host.RunFor(0.06f);
+        Assert.All(growing, t => Assert.Equal(Vector3.One, t.LocalScale));
     }
 }
