@@ -69,7 +69,7 @@ public static class GameScene
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
-        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar);
+        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint);
         EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
         ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver);
 
@@ -100,6 +100,7 @@ public static class GameScene
 
         scoreController.gameDirectorSC = directorSC;
         swipe.gameDirector = directorSC;
+        swipe.swipeHint = swipeHint;
 
         var target = swipeSurface.GetComponent<UiPointerTarget>()!;
         target.Pressed += _ => swipe.OnClickSwipeDwon();
@@ -250,7 +251,7 @@ public static class GameScene
         return popup;
     });
 
-    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar)
+    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar, out GameObject swipeHint)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
@@ -267,6 +268,13 @@ public static class GameScene
         var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
         Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
         var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
+
+        // Below the board, above the item bar; it never takes the pointer, so a drag across it still swipes.
+        swipeHint = scene.CreateObject("SwipeHint", canvas.Transform);
+        swipeHint.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(640, 120));
+        swipeHint.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 60, RaycastTarget = false });
+        UiKit.Label(scene, swipeHint, "Swipe diagonally ↗ ↘", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 100), 56, UiKit.Ink, bold: true);
+        swipeHint.SetActive(false);
 
         var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
         bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));

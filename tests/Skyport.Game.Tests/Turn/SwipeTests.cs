@@ -48,21 +48,61 @@ public class SwipeTests
     }
 
     [Fact]
-    public void A_drag_along_a_screen_axis_before_any_diagonal_one_is_ignored()
+    public void A_drag_along_a_screen_axis_before_any_diagonal_one_moves_nothing_and_shows_the_hint_for_a_while()
     {
         var game = GameFixture.Started(new BlockAt(1, 1, 3), new BlockAt(2, 2, 5));
         var before = game.Board();
         int records = game.CountDebug("現時点のステージ上のブロックを記録");
+        var swipe = game.Find<SwipeDirectionSC>();
+        Assert.False(swipe.swipeHint!.ActiveSelf);
 
         Drag(game, 40, 0);
+        Assert.True(swipe.swipeHint.ActiveSelf);
         Drag(game, 0, -40);
 
         Assert.Equal(before, game.Board());
         Assert.True(game.Director.SwipeButtom.ActiveSelf);
         Assert.Equal(records, game.CountDebug("現時点のステージ上のブロックを記録"));
-        var swipe = game.Find<SwipeDirectionSC>();
         Assert.Equal((0, 0), (swipe.swipeDirection_x, swipe.swipeDirection_z));
         Assert.Equal(0, swipe.blockPosCount);
+        // The second drag keeps the hint up for its own while.
+        game.Host.RunFor(SwipeDirectionSC.HintSeconds - 0.5f);
+        Assert.True(swipe.swipeHint.ActiveSelf);
+        game.Host.RunFor(0.6f);
+        Assert.False(swipe.swipeHint.ActiveSelf);
+
+        Drag(game, 30, 20);
+        Assert.False(swipe.swipeHint.ActiveSelf);
+    }
+
+    public static TheoryData<int, int, float, bool> DeadZoneDrags => new()
+    {
+        // 2 % of the shorter side: 10.8 px at 540 × 960, 7.2 px at 360 × 640; never below 6 px.
+        { 540, 960, 10.0f, false },
+        { 540, 960, 11.5f, true },
+        { 360, 640, 7.0f, false },
+        { 360, 640, 7.5f, true },
+        { 200, 200, 5.5f, false },
+        { 200, 200, 6.5f, true },
+        { 1920, 1080, 21f, false },
+        { 1920, 1080, 22f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeadZoneDrags))]
+    public void A_drag_shorter_than_the_dead_zone_is_no_swipe(int width, int height, float length, bool swipes)
+    {
+        var game = GameFixture.Started(new BlockAt(1, 1, 3));
+        (game.Host.Engine.Screen.Width, game.Host.Engine.Screen.Height) = (width, height);
+        int records = game.CountDebug("現時点のステージ上のブロックを記録");
+        float d = length / MathF.Sqrt(2f);
+
+        game.Host.Drag(width / 2f, height / 2f, width / 2f + d, height / 2f - d);
+        game.SettleTurn();
+
+        Assert.Equal(swipes ? 2 : 1, game.Blocks().Count);
+        Assert.Equal(swipes ? records + 1 : records, game.CountDebug("現時点のステージ上のブロックを記録"));
+        Assert.True(game.Director.SwipeButtom.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Platform;
 using Skyport.Platform.Scenes;
+using Skyport.Platform.Tweening;
 
 namespace Skyport.Game.Turn;
 
@@ -10,8 +11,17 @@ namespace Skyport.Game.Turn;
 /// </summary>
 public sealed class SwipeDirectionSC : Component
 {
+    /// <summary>A drag shorter than this share of the window's shorter side is a jittery click, not a swipe…</summary>
+    public const float DeadZoneShare = 0.02f;
+    /// <summary>…and never shorter than this many pixels.</summary>
+    public const float DeadZoneMinPixels = 6f;
+    /// <summary>Seconds the hint for a straight drag stays up.</summary>
+    public const float HintSeconds = 1.6f;
+
     /// <summary>The director.</summary>
     public GameDirectorSC gameDirector = null!;
+    /// <summary>The "Swipe diagonally" hint, shown when a straight drag has no direction to repeat; optional.</summary>
+    public GameObject? swipeHint;
     /// <summary>Pointer position at the press (pixels, y up).</summary>
     public Vector3 previousPos;
     /// <summary>Pointer position at the release.</summary>
@@ -29,6 +39,11 @@ public sealed class SwipeDirectionSC : Component
 
     private readonly List<BlockRayControllerSC> rayControllers = new(17);
     private readonly List<BlockMoveSC> moveControllers = new(17);
+    private Tween? hintHide;
+    private Action? hideHint;
+
+    /// <summary>The length below which a drag in a window of <paramref name="width"/> × <paramref name="height"/> pixels is no swipe.</summary>
+    public static float DeadZone(int width, int height) => MathF.Max(DeadZoneMinPixels, DeadZoneShare * Math.Min(width, height));
 
     /// <summary>Pointer press on the swipe surface.</summary>
     public void OnClickSwipeDwon() => previousPos = Engine.Input.PointerPosition;
@@ -38,6 +53,7 @@ public sealed class SwipeDirectionSC : Component
     {
         currentPos = Engine.Input.PointerPosition;
         diffDistance = currentPos - previousPos;
+        if (diffDistance.Length() < DeadZone(Engine.Screen.Width, Engine.Screen.Height)) return;
         SwipeToward(diffDistance);
     }
 
@@ -52,8 +68,12 @@ public sealed class SwipeDirectionSC : Component
         float dx = screenMove.X, dy = screenMove.Y;
         bool diagonal = dx != 0 && dy != 0;
         // A swipe along a screen axis keeps the previous direction; before any diagonal swipe there is none,
-        // and such a swipe is ignored as a whole.
-        if (!diagonal && swipeDirection_x == 0 && swipeDirection_z == 0) return;
+        // and such a swipe moves nothing: the hint tells the player which way the board goes.
+        if (!diagonal && swipeDirection_x == 0 && swipeDirection_z == 0)
+        {
+            ShowHint();
+            return;
+        }
 
         gameDirector.SwipwButtonOff();
         gameDirector.blockMoving = true;
@@ -106,5 +126,14 @@ public sealed class SwipeDirectionSC : Component
         }
 
         gameDirector.gameOverCheck = false;
+    }
+
+    private void ShowHint()
+    {
+        if (swipeHint is null) return;
+        swipeHint.SetActive(true);
+        hintHide?.Kill();
+        // Real time: the hint must go even while an ad holds the time scale at 0.
+        hintHide = Scene.Tweens.CallAfter(HintSeconds, hideHint ??= () => swipeHint.SetActive(false), realTime: true).BindTo(GameObject);
     }
 }
