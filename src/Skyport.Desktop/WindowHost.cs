@@ -4,6 +4,7 @@ using Raylib_cs;
 using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Audio;
 using Skyport.Desktop.Diagnostics;
+using Skyport.Desktop.Input;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform.Logging;
 using Skyport.Desktop.Scripting;
@@ -15,7 +16,8 @@ namespace Skyport.Desktop;
 
 /// <summary>
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
-/// keyboard read into the engine's input (y flipped to the engine's upward axis), the script player and the ad
+/// keyboard read into the engine's input (y flipped to the engine's upward axis; the mouse button's presses and
+/// releases as they arrived, see <see cref="MouseButtonEvents"/>), the script player and the ad
 /// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. It
 /// ends on the window's close, the script's quit, the game's own request (Escape with nothing open) or a stop signal,
 /// committing the store each way.
@@ -50,6 +52,8 @@ internal static class WindowHost
         try
         {
             FitToMonitor(requested);
+            var hook = MouseButtonEvents.Install();
+            log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");
             IAudioOutput audio = new RaylibAudioOutput(log);
             try
             {
@@ -72,6 +76,7 @@ internal static class WindowHost
         }
         finally
         {
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
@@ -130,6 +135,7 @@ internal static class WindowHost
             // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or quit.
             if (overlay.Intercept(input, engine))
             {
+                input.ClearPointerTransitions();
                 input.PointerHeld = false;
                 input.ReleaseAllKeys();
             }
@@ -192,7 +198,10 @@ internal static class WindowHost
     private static void ReadDevices(InputState input)
     {
         var mouse = Raylib.GetMousePosition();
-        input.PointerPosition = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        float height = Raylib.GetScreenHeight();
+        input.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        MouseButtonEvents.MoveTo(input, height);
+        // raylib's state has seen the same events; it also settles a frame whose events overflowed the log.
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         RaylibKeys.Read(input);
     }

@@ -1,5 +1,10 @@
 using System.Globalization;
+using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
+using Skyport.Platform.Hosting;
+using Skyport.Platform.Scenes;
+using Skyport.Platform.Storage;
+using Skyport.Platform.UI;
 
 namespace Skyport.Desktop.Tests;
 
@@ -170,6 +175,78 @@ public sealed class WindowTests
         // have sent it toward +x instead.
         AssertSavedBlockOnCell3(rows);
         Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the move
+    }
+
+    /// <summary>
+    /// <paramref name="build"/>'s scene laid out headless in a window of <paramref name="width"/> × <paramref name="height"/>,
+    /// as the real window lays it out: where its buttons are.
+    /// </summary>
+    private static HeadlessHost LaidOut(Action<Scene> build, int width, int height)
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Store = new MemoryStore(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Configure = engine => engine.Scenes.Register("Laid out", build),
+        });
+        return host.Load("Laid out");
+    }
+
+    /// <summary>The window pixel (y downward) at the centre of the active object named <paramref name="name"/>.</summary>
+    private static (string X, string Y) CentreOf(HeadlessHost host, string name)
+    {
+        var centre = (host.Scene.Find(name) ?? throw new InvalidOperationException($"no active {name}")).GetComponent<UiRect>()!.ScreenBounds.Center;
+        return (Text(MathF.Round(centre.X)), Text(MathF.Round(host.Engine.Screen.Height - centre.Y)));
+    }
+
+    [SkippableFact]
+    public void Real_clicks_each_shorter_than_a_frame_count_once_each_on_a_button_and_reach_nothing_behind_it()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        var (x, y) = CentreOf(LaidOut(Game.Scenes.DemoScene.Build, 450, 800), "Click Button");
+        using var game = Start(folder, "--window", "450x800");
+        var window = FindWindow(game);
+        Thread.Sleep(1000);
+
+        XdoTool("mousemove", "--window", Id(window), x, y, "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3");
+        X11Window.RequestClose(display.Display!, window);
+
+        AssertExitsCleanly(game, "closing the window did not end the game");
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.Equal(3L, rows.GetValueOrDefault(Game.Scenes.DemoScene.ClicksKey));
+        Assert.False(rows.ContainsKey(Game.Scenes.DemoScene.PressXKey), "the drag surface behind the button took a press");
+    }
+
+    [SkippableFact]
+    public void Real_clicks_on_the_restart_tile_and_its_yes_start_a_new_game_in_place_of_the_saved_one()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        StoreRows.Seed(folder["data"], store =>
+        {
+            StoreRows.WriteBoard(store, (0, 3));
+            store.SetInt(SavedStateKeys.Score, 500);
+        });
+        var layout = LaidOut(GameScene.Build, 450, 800);
+        var tile = CentreOf(layout, "RestartIconImage");
+        layout.Click(float.Parse(tile.X, CultureInfo.InvariantCulture), float.Parse(tile.Y, CultureInfo.InvariantCulture));
+        var yes = CentreOf(layout, "YesButton");
+        using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
+        var window = FindWindow(game);
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
+
+        XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), yes.X, yes.Y, "click", "1", "sleep", "0.5");
+        X11Window.RequestClose(display.Display!, window);
+
+        AssertExitsCleanly(game, "closing the window did not end the game");
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.DoesNotContain(Enumerable.Range(0, 16), i => rows.GetValueOrDefault(SavedStateKeys.Level(i)) is 3L);
+        Assert.NotEqual(500L, rows.GetValueOrDefault(SavedStateKeys.Score));
+        var restarts = File.ReadLines(Path.Combine(folder["data"], "analytics.jsonl")).Count(l => l.Contains("custom_RestartButton_event", StringComparison.Ordinal));
+        Assert.Equal(1, restarts);
     }
 
     /// <summary>Share of the pixels of two same-sized screenshots that differ by more than 15 %.</summary>

@@ -37,6 +37,8 @@ public sealed class ScriptPlayer
         switch (action.Kind)
         {
             case ActionKind.Pointer:
+                // The script's frame stands for the whole pointer: a real click in it would double or undo the step.
+                input.ClearPointerTransitions();
                 input.PointerPosition = action.Position;
                 input.PointerHeld = action.Held;
                 return ScriptFrame.None;

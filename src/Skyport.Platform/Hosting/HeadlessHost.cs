@@ -150,7 +150,7 @@ public sealed class HeadlessHost
     public void PointerPress(float x, float y)
     {
         PointerMove(x, y);
-        input.PointerHeld = true;
+        input.PressPointer(input.PointerPosition);
         Step();
     }
 
@@ -158,7 +158,7 @@ public sealed class HeadlessHost
     public void PointerRelease(float x, float y)
     {
         PointerMove(x, y);
-        input.PointerHeld = false;
+        input.ReleasePointer(input.PointerPosition);
         Step();
     }
 
@@ -167,6 +167,18 @@ public sealed class HeadlessHost
     {
         PointerPress(x, y);
         PointerRelease(x, y);
+    }
+
+    /// <summary>
+    /// Press and release at window pixels (x, y downward) within one frame, as a quick click falls between two
+    /// frames, and steps that frame.
+    /// </summary>
+    public void Click(float x, float y)
+    {
+        PointerMove(x, y);
+        input.PressPointer(input.PointerPosition);
+        input.ReleasePointer(input.PointerPosition);
+        Step();
     }
 
     /// <summary>Press at the first point, move over <paramref name="moveFrames"/> frames, release at the second.</summary>

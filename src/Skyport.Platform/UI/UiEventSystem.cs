@@ -11,8 +11,9 @@ namespace Skyport.Platform.UI;
 /// handler; a raycast target with no handler above it swallows the press. The release goes to the object that
 /// took the press, wherever the pointer is then, and a click follows when the pointer is released over that same
 /// object. A target destroyed or deactivated before the release (as seen at the start of a frame or at the
-/// release) gets neither release nor click. Handlers may change the hierarchy freely: hit tests finish before
-/// any handler runs, and each handler is checked to be alive just before it is called.
+/// release) gets neither release nor click. Every press and release of a frame is delivered, in
+/// order, so a quick click between two frames is a click. Handlers may change the hierarchy freely: an event's hit
+/// tests finish before any of its handlers runs, and each handler is checked to be alive just before it is called.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -66,26 +67,47 @@ public sealed class UiEventSystem
         canvases.Clear();
     }
 
-    /// <summary>Delivers this frame's pointer press and release to the scene's targets.</summary>
+    /// <summary>
+    /// Delivers this frame's presses and releases to the scene's targets, one after another in the order they
+    /// happened, so that a press and release within one frame is a click. Each is hit-tested where it happened, after
+    /// the handlers of the one before it ran; once a handler asks for a scene load, the rest of the frame's pointer
+    /// events are dropped, since the scene they would reach is about to go.
+    /// </summary>
     internal void Process(Scene scene)
     {
         if (pressed is not null && !IsLive(pressed, scene)) pressed = null;
         var input = engine.Input;
-        var point = Pointer;
+        var transitions = input.PointerTransitions;
+        try
+        {
+            for (int i = 0; i < transitions.Length; i++)
+            {
+                if (scene.IsUnloaded || engine.Scenes.PendingLoad is not null) break;
+                var point = transitions[i].Position;
+                input.PointAt(point);
+                if (transitions[i].IsPress) Press(scene, point);
+                else if (pressed is not null) Release(scene, point);
+            }
+        }
+        finally
+        {
+            input.PointAtFrame();
+        }
+    }
 
-        if (input.PointerPressedThisFrame)
-        {
-            pressed = HandlerObjectAt(scene, point);
-            if (pressed is not null) Dispatch(pressed, PointerPhase.Press, new UiPointerEvent(point, pressed, true));
-        }
-        else if (input.PointerReleasedThisFrame && pressed is not null)
-        {
-            var target = pressed;
-            pressed = null;
-            bool over = HandlerObjectAt(scene, point) == target;
-            Dispatch(target, PointerPhase.Release, new UiPointerEvent(point, target, over));
-            if (over && IsLive(target, scene)) Dispatch(target, PointerPhase.Click, new UiPointerEvent(point, target, true));
-        }
+    private void Press(Scene scene, Vector2 point)
+    {
+        pressed = HandlerObjectAt(scene, point);
+        if (pressed is not null) Dispatch(pressed, PointerPhase.Press, new UiPointerEvent(point, pressed, true));
+    }
+
+    private void Release(Scene scene, Vector2 point)
+    {
+        var target = pressed!;
+        pressed = null;
+        bool over = HandlerObjectAt(scene, point) == target;
+        Dispatch(target, PointerPhase.Release, new UiPointerEvent(point, target, over));
+        if (over && IsLive(target, scene)) Dispatch(target, PointerPhase.Click, new UiPointerEvent(point, target, true));
     }
 
     private Vector2 Pointer => new(engine.Input.PointerPosition.X, engine.Input.PointerPosition.Y);

@@ -73,6 +73,21 @@ public sealed class AdOverlayTests
         Assert.False(overlay.Intercept(Pointer(close, held: true), engine));
     }
 
+    [Fact]
+    public void A_click_within_one_frame_on_the_close_button_closes_a_closable_ad()
+    {
+        Steps(80);
+        Assert.True(ads.FullScreen!.CanClose);
+        var close = AdLayout.FullScreen(540, 960).Close.Center;
+        var input = Pointer(new Vector2(3, 3), held: false);
+        input.PressPointer(new Vector2(close.X, 960 - close.Y));
+        input.ReleasePointer(new Vector2(close.X, 960 - close.Y));
+
+        Assert.True(overlay.Intercept(input, engine));
+        Steps(1);
+        Assert.Null(ads.FullScreen);
+    }
+
     // A press: a frame with the pointer up, then one with it held, at a window point (y downward).
     private bool Press(Vector2 window)
     {

@@ -87,4 +87,22 @@ public class ScriptPlayerTests
         Assert.Equal([Key.A, Key.B], downs);
         Assert.True(player.IsFinished);
     }
+
+    [Fact]
+    public void A_scripted_pointer_frame_stands_in_for_a_real_click_in_that_frame_and_other_frames_keep_it()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("0 tap 10,950\n0 screenshot a.png", "s.txt"));
+        var input = new InputState();
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            input.PressPointer(new Vector2(300, 300));
+            input.ReleasePointer(new Vector2(300, 300));
+            player.Advance(0, input, Height);
+            seen.Add(input.PointerTransitions.Length);
+            input.ClearPointerTransitions();
+        }
+
+        Assert.Equal([0, 0, 2], seen); // the tap's press and release frames, then the screenshot's
+    }
 }

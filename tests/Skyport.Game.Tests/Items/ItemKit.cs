@@ -61,6 +61,13 @@ internal static class ItemKit
         game.Host.Tap(centre.X, game.Host.Engine.Screen.Height - centre.Y);
     }
 
+    /// <summary>Clicks the centre of <paramref name="obj"/>'s rectangle with a press and release inside one frame.</summary>
+    public static void Click(GameFixture game, GameObject obj)
+    {
+        var centre = obj.GetComponent<UiRect>()!.ScreenBounds.Center;
+        game.Host.Click(centre.X, game.Host.Engine.Screen.Height - centre.Y);
+    }
+
     /// <summary>The window pixel (y downward) under which the main camera sees <paramref name="world"/>.</summary>
     public static Vector2 WindowPointOf(GameFixture game, Vector3 world)
     {

@@ -28,6 +28,19 @@ public class SwipeTests
     }
 
     [Fact]
+    public void A_flick_pressed_and_released_within_one_frame_still_swipes()
+    {
+        var game = GameFixture.Started(new BlockAt(1, 1, 3));
+        var input = game.Host.Input;
+        input.PressPointer(game.Host.ToEngine(270, 480));
+        input.ReleasePointer(game.Host.ToEngine(300, 460));
+        game.Host.Step();
+        game.SettleTurn();
+
+        Assert.Equal([new BlockAt(1, 3, 3)], game.Board().Where(b => b.Level == 3));
+    }
+
+    [Fact]
     public void A_drag_along_a_screen_axis_repeats_the_previous_direction()
     {
         // Columns 1 to 3 full without equal neighbours; column 0 holds 4, 5, 1 above an empty z = 0, so every

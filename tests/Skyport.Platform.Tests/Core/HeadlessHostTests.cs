@@ -92,6 +92,60 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_click_within_one_frame_is_pressed_and_released_in_that_frame_and_gone_in_the_next()
+    {
+        var host = Fixtures.EmptyHost();
+        var reader = host.Scene.CreateObject("reader").AddComponent<PointerReader>();
+
+        host.Click(100, 200);
+        host.Step();
+
+        var at = new Vector3(100, 760, 0);
+        Assert.Equal([(at, false, true, true), (at, false, false, false)], reader.Frames);
+        Assert.True(host.Input.PointerTransitions.IsEmpty);
+    }
+
+    /// <summary>Press (P) and release (R) transitions at x = 10, 20, ... (y 0), for <see cref="InputState"/>.</summary>
+    private static void Record(InputState input, string steps)
+    {
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var at = new Vector2(10 * (i + 1), 0);
+            if (steps[i] == 'P') input.PressPointer(at);
+            else input.ReleasePointer(at);
+        }
+    }
+
+    [Theory]
+    // held before the frame, transitions recorded, held as the host finally set it → what the engine's frame sees
+    [InlineData(false, "", true, "P99")]          // a host that only samples: the change becomes a press where the pointer is
+    [InlineData(true, "", false, "R99")]
+    [InlineData(false, "", false, "")]
+    [InlineData(false, "PR", false, "P10 R20")]
+    [InlineData(false, "PRP", true, "P10 R20 P30")]
+    [InlineData(true, "P", true, "")]             // the press of a button already held repeats nothing
+    [InlineData(false, "RP", true, "P20")]
+    [InlineData(false, "P", false, "P10 R99")]    // the host let go afterwards without saying where
+    [InlineData(false, "PRPRPRPRPRPRPRPRP", true, "P10 R20 P30 R40 P50 R60 P70 R80 P90 R100 P110 R120 P130 R140 P150 R160 P99")] // past the capacity
+    public void The_frame_sees_the_transitions_that_follow_from_the_last_frames_state_and_the_held_state_settles_it(
+        bool heldBefore, string steps, bool heldAfter, string expected)
+    {
+        var host = Fixtures.EmptyHost();
+        var input = host.Input;
+        input.PointerPosition = new Vector2(99, 0);
+        input.PointerHeld = heldBefore;
+        host.Step();
+
+        Record(input, steps);
+        input.PointerHeld = heldAfter;
+        host.Step();
+
+        var seen = host.Engine.Input.PointerTransitions.ToArray().Select(t => $"{(t.IsPress ? 'P' : 'R')}{t.Position.X}");
+        Assert.Equal(expected, string.Join(" ", seen));
+        Assert.Equal(heldAfter, host.Engine.Input.PointerHeld);
+    }
+
+    [Fact]
     public void A_drag_presses_moves_and_releases_over_several_frames()
     {
         var host = Fixtures.EmptyHost();

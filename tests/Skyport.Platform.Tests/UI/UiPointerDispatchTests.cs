@@ -57,6 +57,99 @@ public class UiPointerDispatchTests
         Assert.Null(ui.Host.Engine.UI.PressedTarget);
     }
 
+    /// <summary>Named window points: over A only, over B only, where B covers A, over Back only.</summary>
+    private static Vector2 Spot(char name) => name switch
+    {
+        'A' => new Vector2(100, 480),
+        'B' => new Vector2(330, 480),
+        'O' => new Vector2(220, 480),
+        _ => new Vector2(450, 100),
+    };
+
+    /// <summary>Records "pA rB ..." (press or release at a named spot) into one frame and steps it.</summary>
+    private static void OneFrame(UiFixture ui, string steps)
+    {
+        var input = ui.Host.Input;
+        foreach (var step in steps.Split(' '))
+        {
+            var spot = Spot(step[1]);
+            var at = ui.Host.ToEngine(spot.X, spot.Y);
+            if (step[0] == 'p') input.PressPointer(at);
+            else input.ReleasePointer(at);
+        }
+        ui.Host.Step();
+    }
+
+    [Theory]
+    [InlineData("pA rA", "A press|A release over|A click", null)]
+    [InlineData("pA rB", "A press|A release away", null)]                 // released over another target: no click
+    [InlineData("pA rO", "A press|A release away", null)]                 // over A, but B covers it there
+    [InlineData("pA rA pB", "A press|A release over|A click|B press", "B")]
+    [InlineData("pA rA pB rB", "A press|A release over|A click|B press|B release over|B click", null)]
+    [InlineData("pA rA pA rA", "A press|A release over|A click|A press|A release over|A click", null)]
+    [InlineData("rA pB", "B press", "B")]                                 // a release while up repeats nothing
+    [InlineData("pA pB rB", "A press|A release away", null)]              // a press while held repeats nothing
+    public void Every_press_and_release_of_one_frame_is_dispatched_in_order(string steps, string expected, string? pressedAfter)
+    {
+        var ui = Board();
+        OneFrame(ui, steps);
+
+        Assert.Equal(expected, string.Join("|", ui.Events));
+        Assert.Equal(pressedAfter, ui.Host.Engine.UI.PressedTarget?.Name);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_clicks_a_button()
+    {
+        int clicks = 0;
+        var ui = Board(extra: (ui, scene, canvas) =>
+            UiFixture.Box(canvas, "Button", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(200, 200)).AddComponent<UiButton>().Clicked += () => clicks++);
+
+        ui.Host.Click(270, 864);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(ui.Events); // the button took the pointer: the surface behind it saw nothing
+    }
+
+    [Theory]
+    [InlineData(false, "A press|A release over|A click|Back press|Back release over|Back click")]
+    [InlineData(true, "A press|A release over|A click")] // the rest of the frame would reach a scene on its way out
+    public void A_click_acts_before_the_next_event_of_its_frame_is_hit_tested(bool clickLoadsScene, string expected)
+    {
+        var ui = Board(extra: (ui, _, _) => ui.Get("A").GetComponent<UiPointerTarget>()!.Clicked += e =>
+        {
+            e.Target.SetActive(false);
+            if (clickLoadsScene) e.Target.Scene.Engine.Scenes.LoadScene("T");
+        });
+
+        OneFrame(ui, "pA rA pA rA");
+
+        Assert.Equal(expected, string.Join("|", ui.Events));
+    }
+
+    [Fact]
+    public void Handlers_read_their_own_events_position_and_Update_the_frames()
+    {
+        var seen = new List<(string, Vector2)>();
+        var ui = Board(extra: (ui, scene, _) =>
+        {
+            var a = ui.Get("A").GetComponent<UiPointerTarget>()!;
+            a.Pressed += e => seen.Add(("press", Flat(a.Engine.Input.PointerPosition)));
+            a.Released += e => seen.Add(("release", Flat(a.Engine.Input.PointerPosition)));
+            scene.CreateObject("Reader").AddComponent(new Tests.Core.UpdateHook
+            {
+                Action = h => { if (h.Engine.Input.PointerReleasedThisFrame) seen.Add(("update", Flat(h.Engine.Input.PointerPosition))); },
+            });
+        });
+        ui.Host.PointerMove(450, 100);
+
+        OneFrame(ui, "pA rB");
+
+        Assert.Equal([("press", new Vector2(100, 480)), ("release", new Vector2(330, 480)), ("update", new Vector2(450, 860))], seen);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
     [Fact]
     public void Events_carry_the_pointer_in_screen_pixels_with_y_upward()
     {
