@@ -156,7 +156,7 @@ public sealed class WindowTests
     }
 
     [SkippableFact]
-    public void A_real_drag_up_and_to_the_right_slides_the_game_board_toward_plus_z_and_the_saved_board_follows()
+    public void A_one_pixel_jitter_moves_nothing_and_a_real_drag_up_and_to_the_right_slides_the_board_toward_plus_z()
     {
         RequireDisplay();
         using var folder = new TempFolder();
@@ -166,6 +166,8 @@ public sealed class WindowTests
         var window = FindWindow(game);
         // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
         Thread.Sleep(5500);
+        // A jittery click, a pixel down and to the right: inside the dead zone, so the block does not slide to +x.
+        DragThrough(window, 0.5, (150, 450), (151, 451));
         DragThrough(window, 1, (150, 450), (200, 420), (250, 390));
         X11Window.RequestClose(display.Display!, window);
 
@@ -174,7 +176,7 @@ public sealed class WindowTests
         // Screen right-up is +z: the block slid along its column to z = 3, which is cell 3; a flipped y would
         // have sent it toward +x instead.
         AssertSavedBlockOnCell3(rows);
-        Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the move
+        Assert.Equal(2L, rows[SavedStateKeys.Score]); // the one block spawned after the one move
     }
 
     /// <summary>
