@@ -58,6 +58,7 @@ public static class ItemBarUi
         itemBar.stageBlockColorSC = colours;
         itemBar.gameOverSC = gameOver;
         destroy.groundControllerSC = ground;
+        destroy.blockGeneratorSC = factory;
         upgrade.blockGeneratorSC = factory;
         upgrade.groundControllerSC = ground;
         upgrade.gameDirectorSC = director;
@@ -68,8 +69,14 @@ public static class ItemBarUi
         var canvas = scene.CreateObject("ItemCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
         // First the two selection surfaces, so that the panels lie above them.
-        itemBar.OneSelectDestroyDisplay = SelectionSurface(scene, canvas, "OneSelectDestroyDisplay", destroy.OnClickSOneSelectDestory);
-        itemBar.LevelUpDisplay = SelectionSurface(scene, canvas, "LevelUpDisplay", upgrade.OnClickBlockLevelUpButton);
+        itemBar.OneSelectDestroyDisplay = SelectionSurface(scene, canvas, "OneSelectDestroyDisplay", destroy.OnPressSOneSelectDestory, destroy.OnClickSOneSelectDestory);
+        itemBar.LevelUpDisplay = SelectionSurface(scene, canvas, "LevelUpDisplay", upgrade.OnPressBlockLevelUpButton, upgrade.OnClickBlockLevelUpButton);
+
+        var hover = barObject.AddComponent<PickHoverSC>();
+        hover.itemButtonSC = itemBar;
+        hover.blockGeneratorSC = factory;
+        hover.gameDirectorSC = director;
+        (hover.HoverMarker, hover.HoverGlow) = HoverMarker(scene);
 
         itemBar.ReturnConfirmationButton = Confirmation(scene, canvas, "ReturnConfirmationButton", "Undo", "Take back your last move?",
             itemBar.OnClickReturnButtonYes, itemBar.OnClickReturnButtonNo);
@@ -225,15 +232,43 @@ public static class ItemBarUi
 
     #region panels
 
-    /// <summary>A transparent surface over the whole window that takes every tap while its item is armed.</summary>
-    private static GameObject SelectionSurface(Scene scene, GameObject canvas, string name, Action tap)
+    /// <summary>
+    /// A transparent surface over the whole window that takes every press and tap while its item is armed, handing on
+    /// where each happened.
+    /// </summary>
+    private static GameObject SelectionSurface(Scene scene, GameObject canvas, string name, Action<Vector2> press, Action<Vector2> tap)
     {
         var surface = scene.CreateObject(name, canvas.Transform);
         surface.AddComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One);
         surface.AddComponent(new UiImage { Color = Color.Clear });
-        surface.AddComponent<UiPointerTarget>().Clicked += _ => tap();
+        var target = surface.AddComponent<UiPointerTarget>();
+        target.Pressed += e => press(e.Position);
+        target.Clicked += e => tap(e.Position);
         surface.SetActive(false);
         return surface;
+    }
+
+    /// <summary>
+    /// The hover marker: four glowing bars along the edges of a tile, just outside every pad, and a translucent glow
+    /// over the block that the hover component sizes to the building; colours are the hover component's.
+    /// </summary>
+    private static (GameObject Marker, Transform Glow) HoverMarker(Scene scene)
+    {
+        const float edge = 0.47f, bar = 0.08f, height = 0.06f;
+        var marker = scene.CreateObject("HoverMarker");
+        for (int side = 0; side < 4; side++)
+        {
+            float offset = side % 2 == 0 ? edge : -edge;
+            bool alongZ = side < 2;
+            var part = scene.CreateObject("Edge", marker.Transform);
+            part.Transform.LocalPosition = alongZ ? new Vector3(offset, height / 2, 0) : new Vector3(0, height / 2, offset);
+            part.Transform.LocalScale = alongZ ? new Vector3(bar, height, 2 * edge + bar) : new Vector3(2 * edge + bar, height, bar);
+            part.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = PickHoverSC.Choosable, Emission = 1f });
+        }
+        var glow = scene.CreateObject("Glow", marker.Transform);
+        glow.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = PickHoverSC.Choosable with { A = 0.3f }, Emission = 0.8f });
+        marker.SetActive(false);
+        return (marker, glow.Transform);
     }
 
     /// <summary>A confirmation over a shade that covers the window: title, one line, Yes and No.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Game.Board;
 using Skyport.Game.Items;
+using Skyport.Game.Scenes;
 using Skyport.Game.Score;
 using Skyport.Game.Turn;
 using Skyport.Platform.Scenes;
@@ -85,38 +86,105 @@ public class PickTests
         Assert.True(game.Host.RunUntil(() => ItemKit.Interactable(bar.OneSelectDestroyButtonIconImage), 5f));
     }
 
-    [Fact]
-    public void A_ray_through_two_blocks_picks_the_one_nearer_the_camera()
+    public enum Cell { Front, Behind, Corner }
+
+    private static (int X, int Z) Where(Cell cell) => cell switch
     {
-        // Seen from the camera (+x, up, -z side), the top of the block on (1, 1) lies in front of the block on (0, 2).
-        var game = ItemKit.Started(adReady: true, new BlockAt(1, 1, 3), new BlockAt(0, 2, 4));
-        var high = ItemKit.BlockMiddle(1, 1) + new Vector3(0, 0.38f, 0);
-        var screen = game.Host.Scene.MainCamera!.WorldToScreenPoint(high);
-        var ray = game.Host.Scene.MainCamera!.ScreenPointToRay(screen);
-        var hits = game.Host.Engine.Physics.RaycastAll(ray.Origin, ray.Direction);
-        Assert.Equal(2, hits.Count(h => h.GameObject.Tag.StartsWith(LevelTag.Prefix, StringComparison.Ordinal)));
+        Cell.Front => (1, 1),
+        Cell.Behind => (0, 2),
+        _ => (0, 3),
+    };
+
+    public static TheoryData<string, int, Cell, Vector3?, Cell, Cell?> Taps() => new()
+    {
+        // A building on (1, 1) stands in front of a level-2 block on (0, 2), seen from the camera; a level 10 on the
+        // far corner (0, 3) has nothing behind it. (Nothing above level 10: a start on such a board clears it.) The
+        // point is an offset from the cell's base point, null for the tapped block's number; the last column is the
+        // block whose box the ray meets first, the one that a pick by colliders takes.
+        { "the number of a block behind a mast", 9, Cell.Behind, null, Cell.Behind, Cell.Front },
+        { "the number of a block behind the research tower, drawn over it", 10, Cell.Behind, null, Cell.Behind, Cell.Front },
+        { "the rim of a tile behind the research tower, right", 10, Cell.Behind, new Vector3(0.46f, 0, 0), Cell.Behind, Cell.Front },
+        { "the rim of a tile behind the research tower, left", 10, Cell.Behind, new Vector3(0, 0, -0.46f), Cell.Behind, Cell.Front },
+        { "the research tower's top tier, over the tile behind it", 10, Cell.Front, new Vector3(0, 1f, 0), Cell.Front, Cell.Front },
+        { "the mast's spire, above its box", 9, Cell.Front, new Vector3(0.05f, 1.3f, 0.05f), Cell.Front, Cell.Front },
+        { "the top of the corner block's research tower, nothing behind it", 9, Cell.Corner, new Vector3(0, 1.14f, 0), Cell.Corner, Cell.Corner },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void A_tap_takes_the_block_drawn_under_the_pointer(string what, int front, Cell tapped, Vector3? offset, Cell taken, Cell? boxFirst)
+    {
+        var cells = new Dictionary<Cell, BlockAt>
+        {
+            [Cell.Front] = new(1, 1, front),
+            [Cell.Behind] = new(0, 2, 2),
+            [Cell.Corner] = new(0, 3, 10),
+        };
+        var game = ItemKit.Started(adReady: true, [.. cells.Values]);
+        var (x, z) = Where(tapped);
+        var point = offset is { } o ? GameScene.CellPosition(x * 4 + z) + o : Badge(game, x, z);
+        Assert.Equal(boxFirst, NearestBox(game, point));
 
         ArmDestroy(game);
-        ItemKit.TapWorld(game, high);
+        ItemKit.TapWorld(game, point);
 
-        Assert.Equal([new BlockAt(0, 2, 4)], game.Board());
+        Assert.Equal(cells.Where(c => c.Key != taken).Select(c => c.Value).OrderBy(b => b.X).ThenBy(b => b.Z), game.Board());
+        Assert.False(ItemKit.Bar(game).OneSelectDestroyDisplay.ActiveSelf, what);
     }
 
-    [Fact]
-    public void A_ray_that_meets_only_the_corner_block_picks_it()
+    /// <summary>Where the number of the block on (x, z) is drawn.</summary>
+    private static Vector3 Badge(GameFixture game, int x, int z)
     {
-        // Nothing stands behind the top of the block on (0, 3), the far corner: no ground cell, no wall.
-        var game = ItemKit.Started(adReady: true, new BlockAt(0, 3, 3), new BlockAt(2, 2, 5));
-        var top = ItemKit.BlockMiddle(0, 3) + new Vector3(0, 0.4f, 0);
+        var factory = game.Find<BlockGeneratorSC>().Transform;
+        var block = Enumerable.Range(0, factory.ChildCount).Select(factory.GetChild)
+            .Single(b => MathF.Round(b.Position.X) == x && MathF.Round(b.Position.Z) == z);
+        return block.Children.Single(c => c.GameObject.Name == "Badge").Position;
+    }
+
+    /// <summary>The cell of the block whose collider the camera's ray through <paramref name="world"/> meets first.</summary>
+    private static Cell? NearestBox(GameFixture game, Vector3 world)
+    {
         var camera = game.Host.Scene.MainCamera!;
-        var ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(top));
-        var hit = Assert.Single(game.Host.Engine.Physics.RaycastAll(ray.Origin, ray.Direction));
-        Assert.Equal(LevelTag.For(3), hit.GameObject.Tag);
+        var ray = camera.ScreenPointToRay(camera.WorldToScreenPoint(world));
+        var block = game.Host.Engine.Physics.RaycastAll(ray.Origin, ray.Direction).Reverse()
+            .FirstOrDefault(h => h.GameObject.Tag.StartsWith(LevelTag.Prefix, StringComparison.Ordinal));
+        if (block.Collider is null) return null;
+        var at = ((int)MathF.Round(block.Transform.Position.X), (int)MathF.Round(block.Transform.Position.Z));
+        return Enum.GetValues<Cell>().Single(c => Where(c) == at);
+    }
 
-        ArmDestroy(game);
-        ItemKit.TapWorld(game, top);
+    public static TheoryData<bool, Vector3, Vector3, bool> Drags() => new()
+    {
+        // Upgrade one or destroy one, where the press and the release are (offsets from the base point of the block on
+        // (1, 1); the other block stands on (2, 2), the cell (0, 0) is empty), and whether the block on (1, 1) is chosen.
+        { false, new Vector3(0, 0.3f, 0), new Vector3(0, 0.3f, 0), true },
+        { true, new Vector3(0, 0.3f, 0), new Vector3(0, 0.3f, 0), true },
+        { false, new Vector3(0.3f, 0, -0.3f), new Vector3(-0.3f, 0, 0.3f), true },
+        { false, new Vector3(0, 0.3f, 0), new Vector3(1, 0.4f, 1), false },
+        { true, new Vector3(0, 0.3f, 0), new Vector3(1, 0.4f, 1), false },
+        { false, new Vector3(0, 0.3f, 0), new Vector3(-1, 0.2f, -1), false },
+        { false, new Vector3(-1, 0.2f, -1), new Vector3(0, 0.3f, 0), false },
+        { true, new Vector3(-1, 0.2f, -1), new Vector3(0, 0.3f, 0), false },
+    };
 
-        Assert.Equal([new BlockAt(2, 2, 5)], game.Board());
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_block_is_chosen_only_by_a_press_and_release_on_it(bool upgrade, Vector3 press, Vector3 release, bool chosen)
+    {
+        var blocks = new[] { new BlockAt(1, 1, 3), new BlockAt(2, 2, 2) };
+        var game = ItemKit.Started(ItemKit.Board(5, blocks), adReady: true);
+        var bar = ItemKit.Bar(game);
+        if (upgrade) ArmUpgrade(game);
+        else ArmDestroy(game);
+        var from = ItemKit.WindowPointOf(game, GameScene.CellPosition(1 * 4 + 1) + press);
+        var to = ItemKit.WindowPointOf(game, GameScene.CellPosition(1 * 4 + 1) + release);
+
+        game.Host.Drag(from.X, from.Y, to.X, to.Y);
+
+        var expected = !chosen ? blocks : upgrade ? [new BlockAt(1, 1, 4), blocks[1]] : [blocks[1]];
+        Assert.Equal(expected, game.Board());
+        Assert.Equal(!chosen, (upgrade ? bar.LevelUpDisplay : bar.OneSelectDestroyDisplay).ActiveSelf);
+        Assert.Equal(chosen ? 2 : 1, game.Find<GroundControllerSC>().returnPosListCount());
     }
 
     public static TheoryData<string?, float, float, float> Misses() => new()

@@ -22,7 +22,8 @@ public static class LevelTag
     public static int Read(string? tagOrName)
     {
         if (tagOrName is null || tagOrName.Length < 2) return 0;
-        var digits = tagOrName[^2..];
+        // A span, not a substring: the hover marker reads a level every frame.
+        var digits = tagOrName.AsSpan(tagOrName.Length - 2);
         if (digits[0] == '0') digits = digits[1..];
         return int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level) ? level : 0;
     }

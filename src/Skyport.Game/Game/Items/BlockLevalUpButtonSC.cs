@@ -2,15 +2,14 @@ using System.Numerics;
 using Skyport.Game.Board;
 using Skyport.Game.Services;
 using Skyport.Game.Turn;
-using Skyport.Platform.Physics;
 using Skyport.Platform.Scenes;
 
 namespace Skyport.Game.Items;
 
 /// <summary>
-/// Upgrade one block: while the item is armed, a tap picks the nearest block under the pointer with a ray from the
-/// camera; a block below the building level is replaced by one of the next level, the board recorded and the item
-/// disarmed. Sits on the item bar's object.
+/// Upgrade one block: while the item is armed, a tap picks the block drawn under the pointer (see <see cref="TapPick"/>),
+/// if the press was on that block too; a block below the building level is replaced by one of the next level, the
+/// board recorded and the item disarmed. Sits on the item bar's object.
 /// </summary>
 public sealed class BlockLevalUpButtonSC : Component
 {
@@ -21,24 +20,30 @@ public sealed class BlockLevalUpButtonSC : Component
     /// <summary>The director, source of the building level.</summary>
     public GameDirectorSC gameDirectorSC = null!;
 
-    private readonly List<GameObject> rayHitObject = new();
     private ItemButtonSC itemButtonSC = null!;
+    private GameObject? pressedBlock;
     private Vector3 levelUpPos;
     private string levelUpTag = "";
 
     /// <summary>Upgraded blocks in this process.</summary>
     public static int UpgarageButtonCount;
 
-    private readonly List<RaycastHit> hits = new();
+    private readonly TapPick tapPick = new();
 
     /// <inheritdoc />
     protected override void Start() => itemButtonSC = GetComponent<ItemButtonSC>()!;
 
-    /// <summary>The tap on the selection surface: upgrades the nearest block under the pointer when it may be.</summary>
-    public void OnClickBlockLevelUpButton()
+    /// <summary>The press on the selection surface at <paramref name="at"/>: the block drawn there, if any.</summary>
+    public void OnPressBlockLevelUpButton(Vector2 at) => pressedBlock = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
+
+    /// <summary>The tap on the selection surface, released at <paramref name="at"/>: upgrades the block drawn there when it may be.</summary>
+    public void OnClickBlockLevelUpButton(Vector2 at)
     {
-        var block = TapPick.Block(this, hits, rayHitObject);
-        if (block is not null) Upgrade(block);
+        var block = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
+        // Released over another block than the pressed one: a drag, which chooses nothing.
+        if (block is null || block != pressedBlock) return;
+        pressedBlock = null;
+        Upgrade(block);
     }
 
     private void Upgrade(GameObject block)
@@ -53,7 +58,6 @@ public sealed class BlockLevalUpButtonSC : Component
         FireBaseAdConversion.instance?.RewardedAd();
         Scene.Destroy(block);
         blockGeneratorSC.StageBockLevelUpButton(levelUpTag, levelUpPos);
-        rayHitObject.Clear();
         groundControllerSC.GroundRayPosLevelRecord();
         itemButtonSC.LevelUpDisplayOff();
     }
