@@ -251,6 +251,33 @@ public sealed class WindowTests
         Assert.Equal(1, restarts);
     }
 
+    [SkippableFact]
+    public void A_real_click_on_a_tiles_number_behind_a_tall_building_destroys_that_tiles_block()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        // A level-10 tower on (1, 1), cell 5, stands in front of a level 2 on (0, 2), cell 2, whose number it overlaps.
+        StoreRows.Seed(folder["data"], store => StoreRows.WriteBoard(store, (5, 10), (2, 2)));
+        var layout = LaidOut(GameScene.Build, 450, 800);
+        layout.Step();
+        var tile = CentreOf(layout, "OneSelectDestroyButtonIconImage");
+        var badge = layout.Scene.MainCamera!.WorldToScreenPoint(GameScene.CellPosition(2) + new System.Numerics.Vector3(0.3f, 0.2f, -0.3f));
+        var (bx, by) = (Text(MathF.Round(badge.X)), Text(MathF.Round(layout.Engine.Screen.Height - badge.Y)));
+        using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
+        var window = FindWindow(game);
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
+        Thread.Sleep(1000);
+
+        XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1", "sleep", "0.5");
+        X11Window.RequestClose(display.Display!, window);
+
+        AssertExitsCleanly(game, "closing the window did not end the game");
+        var rows = StoreRows.Read(folder["data"]);
+        Assert.Equal(99L, rows[SavedStateKeys.Level(2)]);
+        Assert.Equal(10L, rows[SavedStateKeys.Level(5)]);
+    }
+
     /// <summary>Share of the pixels of two same-sized screenshots that differ by more than 15 %.</summary>
     private static double Changed(string first, string second, int pixels) =>
         double.Parse(Tool.Run("convert", [first, second, "-fuzz", "15%", "-metric", "AE", "-compare", "-format", "%[distortion]", "info:"]).Trim(),
