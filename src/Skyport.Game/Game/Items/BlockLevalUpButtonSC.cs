@@ -21,7 +21,6 @@ public sealed class BlockLevalUpButtonSC : Component
     public GameDirectorSC gameDirectorSC = null!;
 
     private ItemButtonSC itemButtonSC = null!;
-    private GameObject? pressedBlock;
     private Vector3 levelUpPos;
     private string levelUpTag = "";
 
@@ -34,16 +33,12 @@ public sealed class BlockLevalUpButtonSC : Component
     protected override void Start() => itemButtonSC = GetComponent<ItemButtonSC>()!;
 
     /// <summary>The press on the selection surface at <paramref name="at"/>: the block drawn there, if any.</summary>
-    public void OnPressBlockLevelUpButton(Vector2 at) => pressedBlock = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
+    public void OnPressBlockLevelUpButton(Vector2 at) => tapPick.Pressed(Scene, blockGeneratorSC.Transform, at);
 
     /// <summary>The tap on the selection surface, released at <paramref name="at"/>: upgrades the block drawn there when it may be.</summary>
     public void OnClickBlockLevelUpButton(Vector2 at)
     {
-        var block = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
-        // Released over another block than the pressed one: a drag, which chooses nothing.
-        if (block is null || block != pressedBlock) return;
-        pressedBlock = null;
-        Upgrade(block);
+        if (tapPick.Released(Scene, blockGeneratorSC.Transform, at) is { } block) Upgrade(block);
     }
 
     private void Upgrade(GameObject block)

@@ -18,7 +18,6 @@ public sealed class OneSelectDestroySC : Component
     public BlockGeneratorSC blockGeneratorSC = null!;
 
     private ItemButtonSC itemButtonSC = null!;
-    private GameObject? pressedBlock;
 
     /// <summary>Destroyed blocks in this process.</summary>
     public static int BreakButtonCount;
@@ -29,16 +28,12 @@ public sealed class OneSelectDestroySC : Component
     protected override void Start() => itemButtonSC = GetComponent<ItemButtonSC>()!;
 
     /// <summary>The press on the selection surface at <paramref name="at"/>: the block drawn there, if any.</summary>
-    public void OnPressSOneSelectDestory(Vector2 at) => pressedBlock = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
+    public void OnPressSOneSelectDestory(Vector2 at) => tapPick.Pressed(Scene, blockGeneratorSC.Transform, at);
 
     /// <summary>The tap on the selection surface, released at <paramref name="at"/>: removes the block drawn there.</summary>
     public void OnClickSOneSelectDestory(Vector2 at)
     {
-        var block = tapPick.Block(Scene, blockGeneratorSC.Transform, at);
-        // Released over another block than the pressed one: a drag, which chooses nothing.
-        if (block is null || block != pressedBlock) return;
-        pressedBlock = null;
-        Remove(block);
+        if (tapPick.Released(Scene, blockGeneratorSC.Transform, at) is { } block) Remove(block);
     }
 
     private void Remove(GameObject block)

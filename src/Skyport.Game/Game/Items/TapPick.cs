@@ -17,6 +17,22 @@ internal sealed class TapPick
 
     private readonly List<MeshRenderer> parts = new();
     private readonly List<TextMesh> texts = new();
+    private GameObject? pressed;
+
+    /// <summary>A press at <paramref name="screenPoint"/>: remembers the block drawn there, for <see cref="Released"/>.</summary>
+    public void Pressed(Scene scene, Transform blocks, Vector2 screenPoint) => pressed = Block(scene, blocks, screenPoint);
+
+    /// <summary>
+    /// A release at <paramref name="screenPoint"/>: the block drawn there when the press was on the same block, else
+    /// null (a drag from one block to another, or off the board, chooses nothing).
+    /// </summary>
+    public GameObject? Released(Scene scene, Transform blocks, Vector2 screenPoint)
+    {
+        var block = Block(scene, blocks, screenPoint);
+        if (block is null || block != pressed) return null;
+        pressed = null;
+        return block;
+    }
 
     /// <summary>
     /// The block below <paramref name="blocks"/> drawn under <paramref name="screenPoint"/> (pixels, y upward), or
