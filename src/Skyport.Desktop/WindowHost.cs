@@ -19,7 +19,7 @@ namespace Skyport.Desktop;
 /// keyboard read into the engine's input (y flipped to the engine's upward axis; the mouse button's presses and
 /// releases as they arrived, see <see cref="MouseButtonEvents"/>), the script player and the ad
 /// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. It
-/// ends on the window's close, the script's quit, the game's own request (Escape with nothing open) or a stop signal,
+/// ends on the window's close, the script's quit, the game's own request (the pause panel's Quit) or a stop signal,
 /// committing the store each way.
 /// </summary>
 internal static class WindowHost
@@ -43,7 +43,7 @@ internal static class WindowHost
         var renderer = new RaylibRenderer(log);
         renderer.BeginLoad();
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
-        // Escape is the game's to decide (it closes a panel first); raylib would end the loop on it.
+        // Escape is the game's to decide (it closes a panel or pauses); raylib would end the loop on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
         // minimised window to report the pause: the first frame after the restore would carry the whole gap.
@@ -132,7 +132,7 @@ internal static class WindowHost
             bool fullScreenKey = input.IsKeyHeld(Key.F11);
             if (fullScreenKey && !fullScreenKeyHeld) ToggleFullScreen(engine);
             fullScreenKeyHeld = fullScreenKey;
-            // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or quit.
+            // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or pause.
             if (overlay.Intercept(input, engine))
             {
                 input.ClearPointerTransitions();

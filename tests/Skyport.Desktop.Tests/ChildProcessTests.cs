@@ -98,19 +98,25 @@ public class ChildProcessTests
         Assert.Equal((100, 460, 400, 660), DemoScene.Pointer(folder["data"]));
     }
 
-    [Fact]
-    public void A_scripted_key_swipes_and_a_second_escape_ends_a_headless_run_that_has_no_quit_the_first_closing_the_help()
+    [Theory]
+    [InlineData("the pause panel's Quit")]
+    [InlineData("the script's quit")]
+    public void A_scripted_key_swipes_a_second_escape_pauses_a_headless_run_the_first_closing_the_help_and_a_quit_ends_it(string quit)
     {
         using var folder = new TempFolder();
         // One level-3 block on cell 0; E (up-right, +z) takes it to cell 3 once the board is filled at 4 s.
         StoreRows.SeedOneBlock(folder["data"]);
-        var script = folder.Write("s.txt", "4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n");
+        var (x, y) = GameButtons.PauseQuit(540, 960);
+        string end = quit == "the script's quit" ? "7 quit" : $"7 tap {x},{y}";
+        var script = folder.Write("s.txt", $"4.5 key E\n5 key F1\n5.5 key ESCAPE\n6 key M\n6.5 key ESCAPE\n{end}\n");
 
         using var run = SkyportProcess.Start(["--headless", "--verbose", "--data-dir", folder["data"], "--script", script]);
 
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "Escape did not end the run:\n" + run.Output);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), $"{quit} did not end the run:\n" + run.Output);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("Escape with nothing open: quitting", StringComparison.Ordinal));
+        var lines = run.Stdout.Split('\n');
+        Assert.Single(lines, l => l.EndsWith("Paused", StringComparison.Ordinal));
+        Assert.Equal(quit == "the pause panel's Quit" ? 1 : 0, lines.Count(l => l.Contains("Quit from the pause panel", StringComparison.Ordinal)));
         var rows = StoreRows.Read(folder["data"]);
         Assert.Equal(3L, rows[SavedStateKeys.Level(3)]);
         Assert.Equal(1L, rows[SavedStateKeys.Muted]);

@@ -284,7 +284,7 @@ public sealed class WindowTests
             CultureInfo.InvariantCulture) / pixels;
 
     [SkippableFact]
-    public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_before_it_quits_and_F11_fills_the_screen()
+    public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_then_pauses_F11_fills_the_screen_and_Quit_ends_the_game()
     {
         RequireDisplay();
         using var folder = new TempFolder();
@@ -302,15 +302,22 @@ public sealed class WindowTests
         XdoTool("key", "--window", id, "F1", "sleep", "0.5");
         var help = folder["help.png"];
         Shot(window, help);
+        // A shot of a window that has gone would wait for a click: the game must still run before each one.
         XdoTool("key", "--window", id, "Escape", "sleep", "0.5");
+        Assert.False(game.WaitForExit(TimeSpan.Zero), "the first Escape ended the game instead of closing the help:\n" + game.Output);
         var closed = folder["closed.png"];
         Shot(window, closed);
-        Assert.False(game.WaitForExit(TimeSpan.Zero), "the first Escape ended the game instead of closing the help:\n" + game.Output);
+        XdoTool("key", "--window", id, "Escape", "sleep", "0.5");
+        Assert.False(game.WaitForExit(TimeSpan.Zero), "the second Escape ended the game instead of pausing it:\n" + game.Output);
+        var paused = folder["paused.png"];
+        Shot(window, paused);
 
-        // The help's shade and card change most of the window; closed again, only the little that moves differs.
-        double shown = Changed(plain, help, 450 * 800), after = Changed(plain, closed, 450 * 800);
+        // The help's shade and card change most of the window; closed again, only the little that moves differs; the
+        // pause panel's shade and card change most of it again.
+        double shown = Changed(plain, help, 450 * 800), after = Changed(plain, closed, 450 * 800), pause = Changed(plain, paused, 450 * 800);
         Assert.True(shown > 0.2, $"the help did not show: {shown:P0} of the window changed");
         Assert.True(after < 0.05, $"the help did not close: {after:P0} of the window still differs");
+        Assert.True(pause > 0.2, $"the pause panel did not show: {pause:P0} of the window changed");
 
         // F11: borderless over the whole screen, and back to the window's own size.
         var screen = ScreenSize();
@@ -319,8 +326,9 @@ public sealed class WindowTests
         XdoTool("key", "--window", id, "F11", "sleep", "1");
         Assert.Equal((450, 800), Geometry(window));
 
-        XdoTool("key", "--window", id, "Escape");
-        AssertExitsCleanly(game, "the second Escape did not end the game");
+        var (x, y) = GameButtons.PauseQuit(450, 800);
+        XdoTool("mousemove", "--window", id, Text(x), Text(y), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        AssertExitsCleanly(game, "the pause panel's Quit did not end the game");
         var rows = StoreRows.Read(folder["data"]);
         AssertSavedBlockOnCell3(rows);
     }

@@ -175,8 +175,8 @@ internal sealed class TextPainter : IDisposable
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x25B6, 0x2715, 0x2212]);
         // The four diagonal arrows of the swipe hint.
         list.AddRange([0x2196, 0x2197, 0x2198, 0x2199]);
-        // The item bar's icons: undo, upgrade, cleaner, gallery, restart.
-        list.AddRange([0x21B6, 0x25B2, 0x2726, 0x25A6, 0x21BB]);
+        // The item bar's icons: undo, upgrade, cleaner, gallery, restart; the header's sound switch.
+        list.AddRange([0x21B6, 0x25B2, 0x2726, 0x25A6, 0x21BB, 0x266B]);
         return list.ToArray();
     }
 

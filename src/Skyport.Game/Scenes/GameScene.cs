@@ -9,6 +9,7 @@ using Skyport.Game.Services;
 using Skyport.Game.Turn;
 using Skyport.Platform;
 using Skyport.Platform.Audio;
+using Skyport.Platform.Input;
 using Skyport.Platform.Physics;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
@@ -69,7 +70,7 @@ public static class GameScene
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
-        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint);
+        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
         EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
         ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver);
 
@@ -106,14 +107,17 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar);
+        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch);
     }
 
     /// <summary>
     /// The keyboard: the direction keys through the swipe handler (created after the director, so that a kept key
-    /// is played after the end-of-turn processing of the frame), and the help, sound and back keys.
+    /// is played after the end-of-turn processing of the frame), the help, sound and back keys, the pause panel, and
+    /// the keys of the buttons. A key presses its button as a click would and only when a click could reach it, so
+    /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
-    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar)
+    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
+        GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound)
     {
         var keys = scene.CreateObject("Keys");
         var swipeKeys = keys.AddComponent<SwipeKeysSC>();
@@ -122,13 +126,53 @@ public static class GameScene
 
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls);
-        // Topmost first: the gallery and the restart confirmation can stand over the rest.
-        controls.AddPanel(itemBar.Buildings, itemBar.OnClickBuildingsButtonOff);
-        controls.AddPanel(itemBar.ReStartConfirmationButton, itemBar.OnClickReStartButtonNo);
-        controls.AddPanel(itemBar.CleanerConfirmationButton, itemBar.OnClickCleanerButtonNo);
-        controls.AddPanel(itemBar.LevelUpConfirmationButton, itemBar.OnClickLevelUpButtonNo);
-        controls.AddPanel(itemBar.OneSelectDestroyConfirmationButton, itemBar.OnClickOneDestroyButtonNo);
-        controls.AddPanel(itemBar.ReturnConfirmationButton, itemBar.OnClickReturnButtonNo);
+        controls.soundNote = SoundNote(scene);
+        controls.soundOffMark = sound.OffMark;
+        sound.Button.Clicked += controls.MuteToggle;
+        var pause = PausePanel.Build(scene, itemBar);
+        controls.pauseMenuSC = pause;
+
+        controls.AddButton(Tile(itemBar.ReturnButtonIconImage), Key.One, Key.U, new KeyStroke(Key.Z, Control: true));
+        controls.AddButton(Tile(itemBar.OneSelectDestroyButtonIconImage), Key.Two);
+        controls.AddButton(Tile(itemBar.LevelUpButtonIconImage), Key.Three);
+        controls.AddButton(Tile(itemBar.CleanerButtonIconImage), Key.Four);
+        controls.AddButton(Tile(itemBar.BuildIconImage), Key.Five);
+        controls.AddButton(Tile(itemBar.RestartIconImage), Key.Six);
+
+        foreach (var dialog in new[] { itemBar.ReturnConfirmationButton, itemBar.CleanerConfirmationButton, itemBar.ReStartConfirmationButton })
+        {
+            controls.AddButton(UiKit.ButtonIn(dialog, "YesButton"), ControlKeysSC.YesKeys);
+            controls.AddButton(UiKit.ButtonIn(dialog, "NoButton"), ControlKeysSC.NoKeys);
+        }
+        controls.AddButton(UiKit.ButtonIn(itemBar.OneSelectDestroyConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
+        controls.AddButton(UiKit.ButtonIn(itemBar.LevelUpConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
+        controls.AddButton(UiKit.ButtonIn(itemBar.Buildings, "CloseButton"), Key.Escape);
+        controls.AddButton(UiKit.ButtonIn(gameOver.gameOverDisplay, "SortContinueButton"), Key.Enter, Key.KpEnter);
+        // R asks, as the card's own restart button does.
+        controls.AddButton(UiKit.ButtonIn(gameOver.gameOverDisplay, "RestartButton"), Key.R);
+        controls.AddButton(gameClear.ClearDisplayButton.GetComponent<UiButton>()!, Key.Enter, Key.KpEnter, Key.Space);
+        // Going ahead and going back both lead from the pause back to the game.
+        controls.AddButton(pause.ResumeButton, [.. ControlKeysSC.YesKeys, .. ControlKeysSC.NoKeys]);
+        controls.AddButton(pause.RestartButton, Key.R);
+    }
+
+    private static UiButton Tile(GameObject tile) => tile.GetComponent<UiButton>()!;
+
+    /// <summary>The note that says "Sound off" or "Sound on" for a moment, on a canvas above everything else.</summary>
+    private static FadingNoteSC SoundNote(Scene scene)
+    {
+        var canvas = scene.CreateObject("NoteCanvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = HelpOverlay.CanvasOrder + 10 });
+        var note = scene.CreateObject("SoundNote", canvas.Transform);
+        note.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(480, 110));
+        var background = note.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.82f), CornerRadius = 55, RaycastTarget = false });
+        var text = UiKit.Label(scene, note, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90), 54, UiKit.Ink, bold: true);
+        note.SetActive(false);
+        var fading = canvas.AddComponent<FadingNoteSC>();
+        fading.note = note;
+        fading.background = background;
+        fading.text = text;
+        return fading;
     }
 
     /// <summary>The game's camera looking at <paramref name="centre"/>; the boot scene frames its model with it too.</summary>
@@ -251,7 +295,8 @@ public static class GameScene
         return popup;
     });
 
-    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar, out GameObject swipeHint)
+    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar,
+        out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
@@ -268,6 +313,7 @@ public static class GameScene
         var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
         Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
         var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
+        sound = SoundButton(scene, header);
 
         // Below the board, above the item bar; it never takes the pointer, so a drag across it still swipes.
         swipeHint = scene.CreateObject("SwipeHint", canvas.Transform);
@@ -290,6 +336,22 @@ public static class GameScene
         score.PlusScorePrefab = PlusScoreTemplate();
 
         itemBar = scene.CreateObject("ItemBar", canvas.Transform).AddComponent<ItemButtonSC>();
+    }
+
+    /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
+    private static (UiButton Button, GameObject OffMark) SoundButton(Scene scene, GameObject header)
+    {
+        var icon = scene.CreateObject("SoundButton", header.Transform);
+        icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
+        icon.AddComponent(new UiImage { Color = UiKit.Slate, CornerRadius = 56 });
+        var button = icon.AddComponent<UiButton>();
+        UiKit.Label(scene, icon, "\u266B", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112), 64, Color.White, bold: true);
+        var off = scene.CreateObject("SoundOffMark", icon.Transform);
+        off.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(52, 52));
+        off.AddComponent(new UiImage { Color = Color.FromHex(0xE0566B), CornerRadius = 26, RaycastTarget = false });
+        UiKit.Label(scene, off, "\u2715", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52), 36, Color.White, bold: true);
+        off.SetActive(false);
+        return (button, off);
     }
 
     private static GameObject Panel(Scene scene, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -59,6 +59,24 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>The button of the object named <paramref name="name"/> below <paramref name="root"/>, shown or not.</summary>
+    public static UiButton ButtonIn(GameObject root, string name)
+    {
+        var found = Find(root.Transform, name) ?? throw new InvalidOperationException($"'{root.Name}' has no '{name}'");
+        return found.GetComponent<UiButton>() ?? throw new InvalidOperationException($"'{name}' is not a button");
+
+        static GameObject? Find(Transform t, string name)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (child.GameObject.Name == name) return child.GameObject;
+                if (Find(child, name) is { } below) return below;
+            }
+            return null;
+        }
+    }
+
     /// <summary>A text in its own rect.</summary>
     public static UiText Label(Scene scene, GameObject parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
         bool bold = false, HorizontalAlign align = HorizontalAlign.Center)

@@ -113,15 +113,20 @@ public sealed class Engine
     /// While the application is paused the scene stands still: steps 1, 2 and 4 to 8 are left out and neither
     /// clock advances, so nothing moves on in scaled or in real time; the tickers, the main-thread work, the commit
     /// and the drawing go on. The first frame after a resume runs the scene but counts no time: a host measured the
-    /// pause itself in it.
+    /// pause itself in it. A held scene (<see cref="Scene.IsHeld"/>, as it stands when the frame begins) stands
+    /// still too, its frames counting no time, but steps 1, 2, 4, 6 and 8 still run (a load applies, the pointer is
+    /// dispatched, the tweens advance by nothing) and steps 5 and 7 visit only the components that run while held.
     /// </summary>
     public void Step(float unscaledDeltaTime, InputState input)
     {
         bool stillScene = IsPaused;
-        Time.BeginFrame(stillScene || resumedSinceLastStep ? 0f : unscaledDeltaTime);
+        var heldScene = stillScene ? null : Scenes.ActiveScene is { IsHeld: true, IsUnloaded: false } active ? active : null;
+        Time.BeginFrame(stillScene || heldScene is not null || resumedSinceLastStep ? 0f : unscaledDeltaTime, stillScene ? 0f : unscaledDeltaTime);
         resumedSinceLastStep = false;
         if (!stillScene) Scenes.ApplyPendingLoad();
         var scene = Scenes.ActiveScene;
+        // A scene loaded in this frame is not held; the frame still counted no time.
+        bool held = heldScene is not null && heldScene == scene;
 
         Input.BeginFrame(input);
         if (scene is not null && !stillScene) UI.Process(scene);
@@ -133,9 +138,9 @@ public sealed class Engine
         if (scene is not null && !scene.IsUnloaded && !stillScene)
         {
             scene.RunStarts();
-            scene.RunUpdates();
+            scene.RunUpdates(held);
             scene.Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-            scene.RunLateUpdates();
+            scene.RunLateUpdates(held);
             scene.RunStarts();
             scene.CompactDestroyed();
         }

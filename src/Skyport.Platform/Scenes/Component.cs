@@ -101,6 +101,12 @@ public abstract class Component
     /// <summary>Called by the host when the application is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>
+    /// True for a component that must go on answering the player while its scene is held (<see cref="Scene.IsHeld"/>):
+    /// it alone still gets Update and LateUpdate then.
+    /// </summary>
+    protected internal virtual bool RunsWhileHeld => false;
+
     /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
 }

@@ -45,6 +45,14 @@ public sealed class Scene
     /// <summary>The scene's tweens and delayed calls; they die with the scene.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>
+    /// While true the scene stands still as under an application pause, but for what answers the player over it:
+    /// neither clock counts its frames, so tweens and delayed calls wait, and only the components that
+    /// <see cref="Component.RunsWhileHeld"/> get Update and LateUpdate. Pointer events are still dispatched and a
+    /// requested scene load still applies (the new scene is not held). A change takes effect from the next frame.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     /// <summary>The sky material the renderer draws behind everything (null: a plain background).</summary>
     public Material? SkyMaterial { get; set; }
 
@@ -290,20 +298,23 @@ public sealed class Scene
         unstarted.RemoveAll(static c => c.State != ComponentState.Awake);
     }
 
-    /// <summary>Update of every started, active and enabled component, in creation order.</summary>
-    internal void RunUpdates() => RunStarted(components, static x => x.Update(), "Update");
+    /// <summary>
+    /// Update of every started, active and enabled component, in creation order; while <paramref name="held"/>, only
+    /// of those that run while held.
+    /// </summary>
+    internal void RunUpdates(bool held) => RunStarted(components, static x => x.Update(), "Update", held);
 
-    /// <summary>LateUpdate of every started, active and enabled component that has one, in creation order.</summary>
-    internal void RunLateUpdates() => RunStarted(lateUpdaters, static x => x.LateUpdate(), "LateUpdate");
+    /// <summary>LateUpdate of every started, active and enabled component that has one, in creation order, as <see cref="RunUpdates"/>.</summary>
+    internal void RunLateUpdates(bool held) => RunStarted(lateUpdaters, static x => x.LateUpdate(), "LateUpdate", held);
 
     // Components created by a call are beyond the count and first run next frame.
-    private void RunStarted(List<Component> list, Action<Component> call, string name)
+    private void RunStarted(List<Component> list, Action<Component> call, string name, bool held)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.State == ComponentState.Started && c.IsActiveAndEnabled) Engine.Invoke(c, call, name);
+            if (c.State == ComponentState.Started && c.IsActiveAndEnabled && (!held || c.RunsWhileHeld)) Engine.Invoke(c, call, name);
         }
     }
 

@@ -11,6 +11,12 @@ public sealed class GameTime
     /// <summary>Seconds of the current frame, unscaled ("real time" in the game).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Seconds of the current frame as the host measured them, counted even while the scene is held (0 only while the
+    /// application is paused): what answers the player over a held scene times its own feedback by it.
+    /// </summary>
+    public float FrameDeltaTime { get; private set; }
+
     /// <summary>Scaled seconds since the engine started.</summary>
     public float Time { get; private set; }
 
@@ -30,10 +36,11 @@ public sealed class GameTime
     /// <summary>Frame rate the desktop host aims for; 0 or less means the host's default.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    internal void BeginFrame(float unscaledDelta)
+    internal void BeginFrame(float unscaledDelta, float frameDelta)
     {
         unscaledDelta = ValidDelta(unscaledDelta);
         FrameCount++;
+        FrameDeltaTime = ValidDelta(frameDelta);
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * timeScale;
         UnscaledTime += unscaledDelta;
