@@ -2,26 +2,12 @@ using System.Numerics;
 using Skyport.Platform.Input;
 using Skyport.Platform.Scenes;
 
+using static Skyport.Game.Tests.Presentation.StandStill;
+
 namespace Skyport.Game.Tests.Presentation;
 
 public class ApplicationPauseTests
 {
-    // Walking pilots (2 and 7), a turning solar field (5) and a ship (1), so that much is in motion at any time.
-    private static readonly BlockAt[] Busy = [new(0, 0, 2), new(1, 2, 7), new(3, 3, 5), new(2, 0, 1), new(0, 3, 3)];
-
-    /// <summary>Where every object of the scene stands, depth first.</summary>
-    private static List<(string Name, Vector3 Position, Quaternion Rotation, Vector3 Scale)> Pose(GameFixture game)
-    {
-        var pose = new List<(string, Vector3, Quaternion, Vector3)>();
-        void Walk(Transform t)
-        {
-            pose.Add((t.GameObject.Name, t.Position, t.Rotation, t.LocalScale));
-            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
-        }
-        foreach (var root in game.Host.Scene.RootObjects) Walk(root.Transform);
-        return pose;
-    }
-
     /// <summary>
     /// Pauses for <paramref name="frames"/> frames and resumes with one more: whole seconds in all, so that the wall
     /// clock (the new blocks' draw) reads the same millisecond as the twin's.
@@ -36,17 +22,6 @@ public class ApplicationPauseTests
         game.Host.Engine.SetApplicationPaused(false);
         game.Host.Step();
         Assert.Equal(before, Pose(game));
-    }
-
-    private static void StepBoth(GameFixture a, GameFixture b, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            a.Host.Step();
-            b.Host.Step();
-            if (i % 10 == 0) Assert.Equal(Pose(b), Pose(a));
-        }
-        Assert.Equal(Pose(b), Pose(a));
     }
 
     [Fact]
