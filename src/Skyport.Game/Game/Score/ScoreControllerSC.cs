@@ -45,6 +45,7 @@ public sealed class ScoreControllerSC : Component
     private readonly int score_BlockLebel_12 = 4096;
     private readonly int score_BlockLebel_13 = 8192;
     private readonly int score_Clear = 2048;
+    private readonly List<PlusScoreTextMoveSC> livePopups = new();
 
     /// <inheritdoc />
     protected override void Start()
@@ -62,10 +63,53 @@ public sealed class ScoreControllerSC : Component
         var popup = Scene.Instantiate(PlusScorePrefab, plusScorePos);
         if (popup.Transform.ChildCount > 0 && popup.Transform.GetChild(0).GameObject.GetComponent<TextMesh>() is { } text)
             text.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (popup.GetComponent<PlusScoreTextMoveSC>() is { } move) Unstack(move);
         scoreValue += amount;
         scoreText.Text = NumberFormat.Grouped(scoreValue);
         ScoreRecord();
     }
+
+    /// <summary>Fades every popup still shown: a swipe is about to move the blocks they stand over.</summary>
+    public void PopupsFadeOut()
+    {
+        livePopups.RemoveAll(p => p.IsDestroyed);
+        foreach (var p in livePopups) p.FadeOut();
+    }
+
+    /// <summary>
+    /// Raises <paramref name="popup"/> on screen, just above each live popup it would cover, until it covers none:
+    /// the popups of one turn (a merge beside a new block) stay apart for their whole life.
+    /// </summary>
+    private void Unstack(PlusScoreTextMoveSC popup)
+    {
+        livePopups.RemoveAll(p => p.IsDestroyed);
+        if (Scene.MainCamera is { } camera)
+        {
+            var origin = popup.Transform.Position;
+            // Each raise clears one popup for good, since it only goes up; so one pass per live popup is enough.
+            for (int pass = 0; pass <= livePopups.Count; pass++)
+            {
+                var mine = popup.SweptScreenRect(camera, origin);
+                float clearAbove = float.NaN;
+                foreach (var other in livePopups)
+                {
+                    var theirs = other.SweptScreenRect(camera, other.Transform.Position - LiveRise(other));
+                    if (Overlap(mine, theirs)) clearAbove = float.IsNaN(clearAbove) ? theirs.Top : MathF.Max(clearAbove, theirs.Top);
+                }
+                if (float.IsNaN(clearAbove)) break;
+                float pixelsPerUnit = camera.OrthographicSize <= 0f ? 1f : Engine.Screen.Height / (2f * camera.OrthographicSize);
+                // Along the camera's up, a world step is the same step on the screen.
+                origin += camera.Transform.Up * ((clearAbove - mine.Bottom + 2f) / pixelsPerUnit);
+            }
+            popup.Transform.Position = origin;
+        }
+        livePopups.Add(popup);
+    }
+
+    // How far a live popup has risen since it was created.
+    private static Vector3 LiveRise(PlusScoreTextMoveSC popup) => new(0f, popup.Risen, 0f);
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
 
     /// <summary>The game-clear bonus: shown rising, added, saved, and 1 s (real time) later the next game.</summary>
     public void ClearScorePlus()

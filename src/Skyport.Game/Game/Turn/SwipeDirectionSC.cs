@@ -77,6 +77,7 @@ public sealed class SwipeDirectionSC : Component
 
         gameDirector.SwipwButtonOff();
         gameDirector.blockMoving = true;
+        gameDirector.blockGeneratorSC.ScoreControllerSC.PopupsFadeOut();
 
         if (dx > 0 && dy > 0)
         {
