@@ -8,11 +8,11 @@ namespace Skyport.Game.Tests;
 /// <summary>The game scene alone in a headless window of a given size, and the checks its UI must pass there.</summary>
 internal static class WindowLayout
 {
-    public static HeadlessHost GameIn(int width, int height)
+    public static HeadlessHost GameIn(int width, int height, MemoryStore? store = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
-            Store = new MemoryStore(),
+            Store = store ?? new MemoryStore(),
             ScreenWidth = width,
             ScreenHeight = height,
             Configure = engine => engine.Scenes.Register(GameScene.Name, GameScene.Build),

@@ -22,6 +22,10 @@ public static class EndScreens
     /// </summary>
     public const int CanvasOrder = 10;
 
+    /// <summary>Bottom edge of the game-over card, reference units: where the item bar's tiles start.</summary>
+    public const float CardBottom = ItemBarUi.BarBottom;
+
+    private const float CardHeight = 440f;
 
     /// <summary>Builds both screens and both effects into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, GameOverSC gameOver, GameClearSceneSC gameClear, ScoreControllerSC score, ItemButtonSC itemBar)
@@ -43,21 +47,22 @@ public static class EndScreens
     {
         var display = Shade(scene, canvas, "GameOverDisplay", 0.35f, raycastTarget: false);
 
-        // Below the window's middle, where the swipes are drawn, and above the bottom fifth: most of the board
-        // stays in sight and in reach.
-        var card = Card(scene, display, new Vector2(0.5f, 0.5f), new Vector2(0, -340), new Vector2(900, 470));
-        Label(scene, card, "GAME OVER", new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(640, 110), 88, Ink, bold: true);
-        var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(600, 56), 42, Muted);
-        var value = Label(scene, card, "0", new Vector2(0.5f, 1f), new Vector2(0, -228), new Vector2(860, 110), 100, Gold, bold: true);
+        // In the item bar's place (the bar makes room for it), above the banner: the board above it stays in sight
+        // and in reach of a swipe.
+        var card = Card(scene, display, new Vector2(0.5f, 0f), new Vector2(0, CardBottom + CardHeight / 2f), new Vector2(1000, CardHeight));
+        Label(scene, card, "GAME OVER", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(640, 100), 80, Ink, bold: true);
+        var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -138), new Vector2(600, 50), 40, Muted);
+        var value = Label(scene, card, "0", new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(860, 96), 88, Gold, bold: true);
         // Pinned on the card's top edge, clear of the title.
         var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, 0));
 
-        var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 95), new Vector2(520, 130), Teal, fontSize: 52);
+        var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 85), new Vector2(520, 130), Teal, fontSize: 52);
         sort.Clicked += gameOver.OnclickSortContinue;
-        var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 95), new Vector2(250, 130), Slate, fontSize: 52);
+        var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 85), new Vector2(250, 130), Slate, fontSize: 52);
         restart.Clicked += itemBar.OnClickReStartConfirmationButton;
 
         display.SetActive(false);
+        gameOver.itemButtonSC = itemBar;
         gameOver.gameOverDisplay = display;
         gameOver.gameOverScoreText = caption;
         gameOver.gameOverScoreValueText = value;
@@ -73,12 +78,14 @@ public static class EndScreens
 
         var clear = Label(scene, display, "CLEAR!", new Vector2(0.5f, 0.5f), new Vector2(0, 470), new Vector2(1000, 230), 200, Gold, bold: true);
 
-        var card = Card(scene, display, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 480));
+        var card = Card(scene, display, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 560));
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         var caption = Label(scene, card, "SCORE", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 64), 48, Muted);
-        var value = Label(scene, card, "0", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(780, 140), 130, Gold, bold: true);
+        var value = Label(scene, card, "0", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(780, 140), 130, Gold, bold: true);
         var badge = Badge(scene, card, new Vector2(1f, 1f), new Vector2(-110, -40));
-        Label(scene, card, "Tap to continue", new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(780, 60), 46, Ink);
+        // The clear ends in a new board, not a new score: say so before the tap.
+        Label(scene, card, "Your score carries into the next game", new Vector2(0.5f, 0f), new Vector2(0, 175), new Vector2(860, 60), 42, Muted);
+        Label(scene, card, "Tap to continue", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(780, 60), 46, Ink);
 
         display.SetActive(false);
         gameClear.ClearDisplayButton = display;

@@ -83,7 +83,7 @@ public static class ItemBarUi
         itemBar.OneSelectDestroyConfirmationButton = SelectionPanel(scene, canvas, "OneSelectDestroyConfirmationButton", "Destroy one",
             "Tap the block to remove", itemBar.OnClickOneDestroyButtonNo);
         itemBar.LevelUpConfirmationButton = SelectionPanel(scene, canvas, "LevelUpConfirmationButton", "Upgrade one",
-            "Tap a bright block to raise it", itemBar.OnClickLevelUpButtonNo);
+            ItemButtonSC.LevelUpHint, itemBar.OnClickLevelUpButtonNo, out itemBar.LevelUpHintText);
         itemBar.CleanerConfirmationButton = Confirmation(scene, canvas, "CleanerConfirmationButton", "Cleaner", "Remove every level-1 block?",
             itemBar.OnClickCleanerButtonYES, itemBar.OnClickCleanerButtonNo);
         itemBar.ReStartConfirmationButton = Confirmation(scene, canvas, "ReStartConfirmationButton", "Restart", "Start a new game from zero?",
@@ -99,6 +99,7 @@ public static class ItemBarUi
         var strip = scene.CreateObject("ItemBarBackground", parent.Transform);
         strip.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(6 * TilePitch + 16, TileHeight + 20));
         strip.AddComponent(new UiImage { Color = Color.FromHex(0x0B1026, 0.55f), CornerRadius = 40, RaycastTarget = false });
+        itemBar.ItemBarBackground = strip;
 
         var undo = HelpingTile(scene, parent, 0, "Return", "\u21B6", "Undo", Color.FromHex(0x4F8FE8), itemBar.OnClickReturnConfirmationButton);
         itemBar.ReturnButtonIconImage = undo.Picture;
@@ -289,13 +290,16 @@ public static class ItemBarUi
     /// The panel of an item that waits for a tap on a block: over the item bar, leaving the board in sight and in
     /// reach of the selection surface below it; a title, one line and Cancel.
     /// </summary>
-    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel)
+    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel) =>
+        SelectionPanel(scene, canvas, name, title, line, cancel, out _);
+
+    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel, out UiText hint)
     {
         var panel = scene.CreateObject(name, canvas.Transform);
         panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, 236));
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 236));
         Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true, align: HorizontalAlign.Left);
-        Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
+        hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
         Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate).Clicked += cancel;
         panel.SetActive(false);
         return panel;

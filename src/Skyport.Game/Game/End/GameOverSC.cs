@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyport.Game.Board;
+using Skyport.Game.Items;
 using Skyport.Game.Score;
 using Skyport.Game.Services;
 using Skyport.Platform.Physics;
@@ -22,6 +23,8 @@ public sealed class GameOverSC : Component
     public GroundControllerSC groundControllerSC = null!;
     /// <summary>The game-over screen; active while shown.</summary>
     public GameObject gameOverDisplay = null!;
+    /// <summary>The item bar, put away while the screen shows.</summary>
+    public ItemButtonSC itemButtonSC = null!;
     /// <summary>The score and high score shown on the screen.</summary>
     public ScoreControllerSC scoreControllerSC = null!;
     /// <summary>The score on the screen.</summary>
@@ -53,7 +56,7 @@ public sealed class GameOverSC : Component
             this.LogEvent("custom_GameOver_event", "GameOver", "1");
             GameOverScoreDsiplay();
             Engine.Log.Debug("<color=red>ゲームオーバー</color>");
-            gameOverDisplay.SetActive(true);
+            Show(true);
             return;
         }
         NotGameOver();
@@ -69,7 +72,7 @@ public sealed class GameOverSC : Component
         this.LogEvent("custom_GameOver_event", "SortAndContinue", "1");
         FireBaseAdConversion.instance?.RewardedAd();
         groundControllerSC.GroundRayAlignmentButton();
-        gameOverDisplay.SetActive(false);
+        Show(false);
     }
 
     /// <summary>
@@ -105,6 +108,14 @@ public sealed class GameOverSC : Component
     private void NotGameOver()
     {
         Engine.Log.Debug("ゲームオーバーでない");
-        gameOverDisplay.SetActive(false);
+        Show(false);
+    }
+
+    // The card and the item bar take turns at the bottom of the window: while the card shows, only what it offers
+    // can be used, so no item's panel lies over or under it.
+    private void Show(bool shown)
+    {
+        gameOverDisplay.SetActive(shown);
+        itemButtonSC.GameOverShown(shown);
     }
 }

@@ -32,6 +32,12 @@ public sealed class ItemButtonSC : Component
     public GameObject OneSelectDestroyConfirmationButton = null!;
     /// <summary>Upgrade-one panel.</summary>
     public GameObject LevelUpConfirmationButton = null!;
+    /// <summary>The upgrade-one panel's line saying what a tap can do.</summary>
+    public UiText LevelUpHintText = null!;
+    /// <summary>The upgrade-one line while some block may be raised.</summary>
+    public const string LevelUpHint = "Tap a bright block to raise it";
+    /// <summary>The upgrade-one line while every block is at or above the building level.</summary>
+    public const string LevelUpNoneHint = "No block can be raised yet";
     /// <summary>Cleaner confirmation panel.</summary>
     public GameObject CleanerConfirmationButton = null!;
     /// <summary>Restart confirmation panel.</summary>
@@ -93,6 +99,8 @@ public sealed class ItemButtonSC : Component
     private float CleanerTimerData;
     private int RreturnListCount;
 
+    /// <summary>The bar's backdrop behind the six tiles.</summary>
+    public GameObject ItemBarBackground = null!;
     /// <summary>The gallery button.</summary>
     public GameObject BuildIconImage = null!;
     /// <summary>The restart button.</summary>
@@ -258,7 +266,8 @@ public sealed class ItemButtonSC : Component
     public void OnClickLevelUpConfirmationButton()
     {
         LevelUpConfirmationButton.SetActive(true);
-        stageBlockColorSC.ChildColorChangeDark(gameDirectorSC.buildingdLevel);
+        bool anyBright = stageBlockColorSC.ChildColorChangeDark(gameDirectorSC.buildingdLevel);
+        LevelUpHintText.Text = anyBright ? LevelUpHint : LevelUpNoneHint;
         LevelUpDisplay.SetActive(true);
     }
 
@@ -339,15 +348,35 @@ public sealed class ItemButtonSC : Component
     /// <summary>Closes the gallery.</summary>
     public void OnClickBuildingsButtonOff() => Buildings.SetActive(false);
 
-    /// <summary>Hides the six item pictures for the rest of the scene (the game clear).</summary>
-    public void ItemButtonAllOFF()
+    /// <summary>Hides the item bar for the rest of the scene (the game clear).</summary>
+    public void ItemButtonAllOFF() => BarShown(false);
+
+    /// <summary>
+    /// The game-over card shows (<paramref name="shown"/>) or goes: the bar makes room for it and every item panel
+    /// but the restart confirmation (which the card opens) closes; when the card goes, the bar comes back.
+    /// </summary>
+    public void GameOverShown(bool shown)
     {
-        ReturnButtonIconImage.SetActive(false);
-        OneSelectDestroyButtonIconImage.SetActive(false);
-        LevelUpButtonIconImage.SetActive(false);
-        CleanerButtonIconImage.SetActive(false);
-        BuildIconImage.SetActive(false);
-        RestartIconImage.SetActive(false);
+        if (shown)
+        {
+            OnClickReturnButtonNo();
+            OnClickCleanerButtonNo();
+            if (OneSelectDestroyConfirmationButton.ActiveSelf || OneSelectDestroyDisplay.ActiveSelf) OnClickOneDestroyButtonNo();
+            if (LevelUpConfirmationButton.ActiveSelf || LevelUpDisplay.ActiveSelf) OnClickLevelUpButtonNo();
+            OnClickBuildingsButtonOff();
+        }
+        if (!gameDirectorSC.gameClearing) BarShown(!shown);
+    }
+
+    private void BarShown(bool shown)
+    {
+        ItemBarBackground.SetActive(shown);
+        ReturnButtonIconImage.SetActive(shown);
+        OneSelectDestroyButtonIconImage.SetActive(shown);
+        LevelUpButtonIconImage.SetActive(shown);
+        CleanerButtonIconImage.SetActive(shown);
+        BuildIconImage.SetActive(shown);
+        RestartIconImage.SetActive(shown);
     }
 
     /// <summary>Puts every usage counter of the items back to 0, as at the start of the process (tests).</summary>

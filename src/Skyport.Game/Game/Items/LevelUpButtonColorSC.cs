@@ -15,8 +15,8 @@ public sealed class LevelUpButtonColorSC : Component
     private string Leveldoubledigit = "";
     private int level;
 
-    /// <summary>Normal when the block's level is below <paramref name="buildingdLevel"/> (it may be upgraded), dark otherwise.</summary>
-    public void LevelUpColorCheck(int buildingdLevel)
+    /// <summary>Normal when the block's level is below <paramref name="buildingdLevel"/> (it may be upgraded), dark otherwise; true when normal.</summary>
+    public bool LevelUpColorCheck(int buildingdLevel)
     {
         levelUpTag = GameObject.Tag;
         Leveldoubledigit = levelUpTag.Length >= 2 ? levelUpTag[^2..] : levelUpTag;
@@ -24,6 +24,7 @@ public sealed class LevelUpButtonColorSC : Component
         bool mayUpgrade = level < buildingdLevel;
         NormalColor.SetActive(mayUpgrade);
         DarkColor.SetActive(!mayUpgrade);
+        return mayUpgrade;
     }
 
     /// <summary>Back to the normal model.</summary>

@@ -8,11 +8,13 @@ namespace Skyport.Game.Items;
 /// </summary>
 public sealed class StageBlockColorSC : Component
 {
-    /// <summary>Every block below <paramref name="level"/> looks normal, every other block dark.</summary>
-    public void ChildColorChangeDark(int level)
+    /// <summary>Every block below <paramref name="level"/> looks normal, every other block dark; true when any looks normal.</summary>
+    public bool ChildColorChangeDark(int level)
     {
+        bool anyBright = false;
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.GetComponent<LevelUpButtonColorSC>()!.LevelUpColorCheck(level);
+            anyBright |= Transform.GetChild(i).GameObject.GetComponent<LevelUpButtonColorSC>()!.LevelUpColorCheck(level);
+        return anyBright;
     }
 
     /// <summary>Every block back to its normal look.</summary>

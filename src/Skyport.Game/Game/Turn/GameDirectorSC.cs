@@ -42,8 +42,11 @@ public sealed class GameDirectorSC : Component
     /// <summary>True from the start of a game clear to the scene reload that ends it.</summary>
     public bool gameClearing;
 
-    /// <summary>Whether the helping items may act: not before the first blocks stand, not during a clear.</summary>
-    public bool ItemsUsable => gameStarted && !gameClearing;
+    /// <summary>
+    /// Whether the helping items may act: not before the first blocks stand, not during a clear, and not while the
+    /// game-over card shows (it offers its own way on).
+    /// </summary>
+    public bool ItemsUsable => gameStarted && !gameClearing && !gameOverSC.gameOverDisplay.ActiveSelf;
 
     /// <inheritdoc />
     protected override void Start()
