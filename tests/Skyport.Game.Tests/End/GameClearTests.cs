@@ -32,6 +32,18 @@ public class GameClearTests
         game.Events.Count(e => e.Name == "custom_GameClear_event" && e.Parameter == "GameClear" && e.Value.Text == "1");
 
     [Fact]
+    public void The_clear_puts_the_whole_item_bar_away_and_its_screen_says_the_score_carries_over()
+    {
+        var game = ClearingGame(Scores(0, 0), new BlockAt(0, 0, 10), new BlockAt(1, 0, 10));
+        var clear = game.Find<GameClearSceneSC>();
+        game.Host.RunFor(2.1f);
+        Assert.True(clear.ClearDisplayButton.ActiveSelf);
+
+        Assert.Empty(game.Find<Skyport.Game.Items.ItemButtonSC>().GameObject.GetComponentsInChildren<UiImage>());
+        Assert.Contains(clear.ClearDisplayButton.GetComponentsInChildren<UiText>(), t => t.Text == "Your score carries into the next game");
+    }
+
+    [Fact]
     public void A_clear_celebrates_shows_the_screen_2_s_later_in_real_time_and_the_tap_leads_to_a_new_game_with_the_score()
     {
         var store = Scores(1000, 1000);
