@@ -29,6 +29,15 @@ public static class GameScene
     /// <summary>Number of levels with a building.</summary>
     public const int LevelCount = 13;
 
+    /// <summary>
+    /// Line height of a block's number in world units: at the camera's fit its digits are about 0.55 of a line, 16
+    /// pixels in a 540 × 960 window, and a two-digit number still fits on its tile's front half.
+    /// </summary>
+    public const float BadgeSize = 0.38f;
+
+    /// <summary>Where a block's number stands, from its base point: over the front half of its tile.</summary>
+    public static readonly Vector3 BadgePosition = new(0.3f, 0.2f, -0.3f);
+
     /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
     public static Vector3 CellPosition(int i)
     {
@@ -280,8 +289,8 @@ public static class GameScene
         colour.DarkColor = dark;
 
         var badge = scene.CreateObject("Badge", block.Transform);
-        badge.Transform.LocalPosition = new Vector3(0.3f, 0.2f, -0.3f);
-        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 0.22f, Color = UiKit.Ink });
+        badge.Transform.LocalPosition = BadgePosition;
+        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = BadgeSize, Color = UiKit.Ink });
         return block;
     });
 
