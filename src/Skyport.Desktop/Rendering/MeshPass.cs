@@ -12,10 +12,6 @@ namespace Skyport.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    // Light from above, a little to the left of and behind a camera looking along +x +z (the board's view), in the
-    // engine's world: the tops are brightest, the faces turned to the left of the screen lit, the others in shade.
-    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.64f, 1f, 0.21f));
-
     private readonly PrimitiveMeshes meshes = new();
     private readonly MeshBatch batch = new();
     private readonly List<MeshRenderer> renderers = new();
@@ -38,10 +34,10 @@ internal sealed unsafe class MeshPass : IDisposable
             return false;
         }
         material.Shader = shader;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), WorldSpace.Mirror(TowardLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), new Vector3(0.42f, 0.45f, 0.58f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), new Vector3(0.26f, 0.22f, 0.24f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), WorldSpace.Mirror(SceneLight.TowardLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), SceneLight.LightColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "skyAmbient"), SceneLight.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "groundAmbient"), SceneLight.GroundAmbient, ShaderUniformDataType.Vec3);
         return true;
     }
 

@@ -60,8 +60,9 @@ internal sealed class TextPainter : IDisposable
         int count = Decode(text);
         if (outline)
         {
-            float o = MathF.Max(1f, MathF.Round(pixelSize / 14f));
-            var shade = new RColor((byte)10, (byte)12, (byte)24, (byte)(color.A * 0.8f));
+            // Opaque and a twelfth of the line wide: light digits must hold on the palest tile and on the sky.
+            float o = MathF.Max(1f, MathF.Round(pixelSize / 12f));
+            var shade = new RColor((byte)10, (byte)12, (byte)24, color.A);
             for (int i = 0; i < shifted.Length; i++) shifted[i] = OutlineOffsets[i] * o;
             if (shade.A != 0) DrawLines(count, box, pixelSize, face, HorizontalAlign.Center, VerticalAlign.Middle, shade, shifted);
         }

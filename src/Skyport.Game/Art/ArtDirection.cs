@@ -8,11 +8,11 @@ namespace Skyport.Game.Art;
 /// pad of 0.86 by 0.86 inside its 0.9 cell, never taller than 1.6 so the board stays readable from the camera
 /// above the +x, −z corner. One palette: off-white <see cref="BlockModels.Hull"/> for everything built, pale
 /// cyan <see cref="BlockModels.Glass"/> for windows, domes and panels, warm <see cref="BlockModels.Accent"/> for
-/// the little highlights, and the level's own pad colour (<see cref="BlockModels.PadColour"/>), which changes hue
-/// or lightness clearly from each level to the next so a player tells neighbours apart without the badge. Levels
-/// grow in families: settlers (1–4) are low and round, industry (5–8) broad and busy, landmarks (9–10) tall and
-/// slender, and the rarities beyond the clear (11–13) carry glowing accents (emission, never above 0.9) that
-/// nothing below them has. Light is one soft directional key with an ambient fill: no black shadows, no pure
+/// the little highlights, and the level's own pad colour (<see cref="BlockModels.PadColour"/>), which differs
+/// clearly from every other level's, to red-green colour-blind eyes too, so the board reads without the numbers.
+/// Levels grow in families: settlers (1–4) are low and round, industry (5–8) broad and busy, landmarks (9–10)
+/// tall and slender, and the rarities beyond the clear (11–13) carry glowing accents (emission, never above 0.9)
+/// that nothing below them has. Light is one soft directional key with an ambient fill: no black shadows, no pure
 /// white or pure black surfaces; detail grows with the level, parts are never thinner than 0.03 so they survive
 /// the small window, and a model keeps to about 14 primitives so the full board stays cheap to draw. The dark
 /// variant for the upgrade item is the same model with every colour and glow scaled by 0.35.

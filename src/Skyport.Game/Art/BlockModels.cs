@@ -10,11 +10,15 @@ namespace Skyport.Game.Art;
 /// </summary>
 public static class BlockModels
 {
-    /// <summary>Pad colour of each level, 1 to 13; neighbouring levels differ clearly in hue or lightness.</summary>
+    /// <summary>
+    /// Pad colour of each level, 1 to 13 (slate, teal, sky, periwinkle, violet, pink, coral, apricot, amber, lime,
+    /// mint, ice, gold): every pair stays apart at a glance, to red-green colour-blind eyes too, as the lit tiles show
+    /// them; the desktop's palette tests hold each pair to a minimum colour difference.
+    /// </summary>
     private static readonly uint[] PadColours =
     [
-        0x8FA3B8, 0x6FB7A8, 0x4FA3C8, 0x7F8FE0, 0x9F7FD8, 0xC87FC0, 0xE07F8F,
-        0xE89F5F, 0xE8C85F, 0xB8D85F, 0x7FD88F, 0xF0F0F0, 0xFFD700,
+        0xA8B0C8, 0x30A098, 0x38A0D0, 0x5878D0, 0xA060A0, 0xE080A8, 0xD85860,
+        0xE09070, 0xE0A038, 0xB8D888, 0x60D8B0, 0xE8E0D8, 0xE8D038,
     ];
 
     /// <summary>Colour of the building's hull, every level.</summary>

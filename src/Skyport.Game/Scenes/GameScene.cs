@@ -29,6 +29,19 @@ public static class GameScene
     /// <summary>Number of levels with a building.</summary>
     public const int LevelCount = 13;
 
+    /// <summary>
+    /// Line height of a block's number in world units: its digits (about 0.58 of a line) stand 16 pixels high in a
+    /// 540 × 960 window, and scale with the window as the camera's fit does.
+    /// </summary>
+    public const float BadgeSize = 0.34f;
+
+    /// <summary>
+    /// Where a block's number stands, from its base point: over its tile's middle, a little to the left on screen,
+    /// so that two digits fit inside the tile and the spires and masts that rise along the centre line from the tiles
+    /// in front stay uncovered (and tappable).
+    /// </summary>
+    public static readonly Vector3 BadgePosition = new(0.14f, 0.2f, -0.24f);
+
     /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
     public static Vector3 CellPosition(int i)
     {
@@ -280,8 +293,8 @@ public static class GameScene
         colour.DarkColor = dark;
 
         var badge = scene.CreateObject("Badge", block.Transform);
-        badge.Transform.LocalPosition = new Vector3(0.3f, 0.2f, -0.3f);
-        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 0.22f, Color = UiKit.Ink });
+        badge.Transform.LocalPosition = BadgePosition;
+        badge.AddComponent(new TextMesh { Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = BadgeSize, Color = UiKit.Ink });
         return block;
     });
 

@@ -23,7 +23,7 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [SkippableFact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_and_the_ad_card_closes()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_and_the_ad_card_closes()
     {
         Skip.If(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
@@ -61,6 +61,10 @@ public sealed class RenderedFrameTests
                 var camera = engine.ActiveScene!.MainCamera!;
                 var red = Pixel(image, camera, DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
                 Assert.True(red.R > 120 && red.R > red.G * 2 && red.R > red.B * 2, $"the red box's top is not red on screen: {red.R},{red.G},{red.B}");
+                // The CPU's copy of the lit shader, which the pad palette's tests judge colours by, draws as the GPU does.
+                var shaded = SceneLight.Shade(new Vector3(DemoScene.Red.R, DemoScene.Red.G, DemoScene.Red.B), Vector3.UnitY) * 255f;
+                Assert.True(Math.Abs(red.R - shaded.X) <= 3 && Math.Abs(red.G - shaded.Y) <= 3 && Math.Abs(red.B - shaded.Z) <= 3,
+                    $"the red box's top is {red.R},{red.G},{red.B} on screen, {shaded} by the scene light");
                 // The same point mirrored across the screen's vertical centre line must not be that box.
                 var screen = camera.WorldToScreenPoint(DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
                 var mirrored = Raylib.GetImageColor(image, Width - 1 - (int)screen.X, Height - 1 - (int)screen.Y);
