@@ -10,6 +10,7 @@ public class EndScreenLayoutTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
     public void Both_screens_fit_the_window_and_the_game_over_card_keeps_out_of_the_swipe_band(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);
