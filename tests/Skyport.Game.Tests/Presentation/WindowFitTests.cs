@@ -46,11 +46,17 @@ public sealed class WindowFitTests
         AssertApartAndClearOf(groups, window, free);
     }
 
-    [Theory]
-    [MemberData(nameof(Windows))]
-    public void The_pick_panel_stays_in_the_window_and_off_the_board_and_the_header(int width, int height, bool sideways, float share)
+    public static TheoryData<int, int> Sizes()
     {
-        _ = (sideways, share);
+        var sizes = new TheoryData<int, int>();
+        foreach (var row in Windows()) sizes.Add((int)row[0], (int)row[1]);
+        return sizes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_pick_panel_stays_in_the_window_and_off_the_board_and_the_header(int width, int height)
+    {
         var game = TallBoard(width, height);
         var bar = game.Find<ItemButtonSC>();
         bar.OneSelectDestroyConfirmationButton.SetActive(true);
