@@ -121,7 +121,7 @@ public static class GameScene
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
         BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
-        EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
+        EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar, layout);
         ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver, layout);
 
         directorSC.groundControllerSC = groundController;

@@ -1,4 +1,5 @@
 using Skyport.Game.End;
+using Skyport.Game.Presentation;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -22,9 +23,17 @@ public class EndScreenLayoutTests
         foreach (var screen in new[] { gameOver.gameOverDisplay, clear.ClearDisplayButton })
             WindowLayout.AssertFitsWindow(host, screen.GetComponentsInChildren<UiElement>(), emptyTexts: true);
 
-        // Only the card takes the pointer, and it stays below the middle where a swipe across the board is drawn.
+        // Only the card takes the pointer, and it stays below the middle where a swipe across the board is drawn; on a
+        // window wide enough for the side columns, in the left one, off the board's free area.
         var takers = gameOver.gameOverDisplay.GetComponentsInChildren<UiElement>().Where(e => e.RaycastTarget).ToList();
         Assert.Contains(takers, e => e.GameObject.Name == "Card");
+        var fit = host.Scene.MainCamera!.GetComponent<CameraControllerSC>()!;
+        if (height == 720) Assert.True(fit.wideLayout!.IsSideways);
+        if (fit.wideLayout!.IsSideways)
+        {
+            Assert.All(takers, e => Assert.True(e.ScreenBounds.Right <= fit.FreeArea.Left, $"{e.GameObject.Name} at {e.ScreenBounds} reaches into {fit.FreeArea}"));
+            return;
+        }
         Assert.All(takers, e => Assert.True(e.ScreenBounds.Top <= height * 0.46f, $"{e.GameObject.Name} reaches {e.ScreenBounds.Top}"));
         Assert.All(takers, e => Assert.True(e.ScreenBounds.Bottom >= height * 0.19f, $"{e.GameObject.Name} sinks to {e.ScreenBounds.Bottom}"));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Presentation;
 using Skyport.Game.Scenes;
@@ -55,16 +56,22 @@ public sealed class WindowFitTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_pick_panel_stays_in_the_window_and_off_the_board_and_the_header(int width, int height)
+    public void The_pick_panel_and_the_game_over_card_stay_in_the_window_off_the_board_and_apart(int width, int height)
     {
         var game = TallBoard(width, height);
         var bar = game.Find<ItemButtonSC>();
         bar.OneSelectDestroyConfirmationButton.SetActive(true);
+        var gameOver = game.Find<GameOverSC>().gameOverDisplay;
+        gameOver.SetActive(true);
         game.Host.Step();
         var free = Fit(game).FreeArea;
 
-        // It stands in for the item bar while a block is picked (over it, when stacked), so the bar is no neighbour of it.
+        // The panel stands in for the item bar while a block is picked (over it, when stacked), so the bar is no neighbour of it.
         var groups = Controls(game, withSelection: true).Where(g => g.Name is "Header" or "Coins" or "PickPanel").ToList();
+        var card = Box(gameOver.Transform.GetChild(0).GameObject);
+        // Stacked, the card lies over the board's lower rows as the portrait design has it; sideways, beside the board.
+        if (Fit(game).wideLayout!.IsSideways) groups.Add(("GameOverCard", card));
+        else Assert.All(groups, g => Assert.False(Overlap(g.Bounds, card), $"{g.Name} at {g.Bounds} overlaps the game-over card at {card}"));
         AssertApartAndClearOf(groups, new UiBounds(0f, 0f, width, height), free);
     }
 
