@@ -27,6 +27,10 @@ public class EndScreenLayoutTests
         // window wide enough for the side columns, in the left one, off the board's free area.
         var takers = gameOver.gameOverDisplay.GetComponentsInChildren<UiElement>().Where(e => e.RaycastTarget).ToList();
         Assert.Contains(takers, e => e.GameObject.Name == "Card");
+        var sort = takers.Single(e => e.GameObject.Name == "SortContinueButton").ScreenBounds;
+        var restart = takers.Single(e => e.GameObject.Name == "RestartButton").ScreenBounds;
+        Assert.False(sort.Left < restart.Right && restart.Left < sort.Right && sort.Bottom < restart.Top && restart.Bottom < sort.Top,
+            $"sort & continue at {sort} overlaps restart at {restart}");
         var fit = host.Scene.MainCamera!.GetComponent<CameraControllerSC>()!;
         if (height == 720) Assert.True(fit.wideLayout!.IsSideways);
         if (fit.wideLayout!.IsSideways)
