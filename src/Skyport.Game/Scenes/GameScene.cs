@@ -157,7 +157,7 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch);
+        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch, layout);
     }
 
     /// <summary>
@@ -167,7 +167,7 @@ public static class GameScene
     /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
     private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
-        GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound)
+        GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound, WideLayout layout)
     {
         var keys = scene.CreateObject("Keys");
         var swipeKeys = keys.AddComponent<SwipeKeysSC>();
@@ -176,7 +176,7 @@ public static class GameScene
 
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls);
-        controls.soundNote = SoundNote(scene);
+        controls.soundNote = SoundNote(scene, layout);
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);
@@ -209,12 +209,15 @@ public static class GameScene
     private static UiButton Tile(GameObject tile) => tile.GetComponent<UiButton>()!;
 
     /// <summary>The note that says "Sound off" or "Sound on" for a moment, on a canvas above everything else.</summary>
-    private static FadingNoteSC SoundNote(Scene scene)
+    private static FadingNoteSC SoundNote(Scene scene, WideLayout layout)
     {
         var canvas = scene.CreateObject("NoteCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = HelpOverlay.CanvasOrder + 10 });
         var note = scene.CreateObject("SoundNote", canvas.Transform);
-        note.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(480, 110));
+        var rect = note.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(480, 110));
+        // Sideways: in the left column below the swipe hint, off the board.
+        layout.Move(rect, UiPlacement.At(new Vector2(0f, 1f), new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 120f - 30f - 55f),
+            new Vector2(480, 110)));
         var background = note.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.82f), CornerRadius = 55, RaycastTarget = false });
         var text = UiKit.Label(scene, note, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90), 54, UiKit.Ink, bold: true);
         note.SetActive(false);

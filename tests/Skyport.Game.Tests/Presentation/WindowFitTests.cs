@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Presentation;
@@ -56,21 +57,32 @@ public sealed class WindowFitTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_pick_panel_and_the_game_over_card_stay_in_the_window_off_the_board_and_apart(int width, int height)
+    public void The_pick_panel_the_game_over_card_and_the_sound_note_stay_in_the_window_off_the_board_and_apart(int width, int height)
     {
         var game = TallBoard(width, height);
         var bar = game.Find<ItemButtonSC>();
         bar.OneSelectDestroyConfirmationButton.SetActive(true);
         var gameOver = game.Find<GameOverSC>().gameOverDisplay;
         gameOver.SetActive(true);
+        var controls = game.Find<ControlKeysSC>();
+        controls.soundNote!.Show("Sound off");
+        var hint = game.Host.Scene.Find("SwipeHint")!;
+        hint.SetActive(true);
         game.Host.Step();
         var free = Fit(game).FreeArea;
 
         // The panel stands in for the item bar while a block is picked (over it, when stacked), so the bar is no neighbour of it.
         var groups = Controls(game, withSelection: true).Where(g => g.Name is "Header" or "Coins" or "PickPanel").ToList();
         var card = Box(gameOver.Transform.GetChild(0).GameObject);
-        // Stacked, the card lies over the board's lower rows as the portrait design has it; sideways, beside the board.
-        if (Fit(game).wideLayout!.IsSideways) groups.Add(("GameOverCard", card));
+        var note = Box(controls.soundNote.note);
+        // Stacked, the card lies over the board's lower rows, the sound note over its top and the swipe hint over its
+        // front as the portrait design has them; sideways, all three stand beside the board.
+        if (Fit(game).wideLayout!.IsSideways)
+        {
+            groups.Add(("GameOverCard", card));
+            groups.Add(("SoundNote", note));
+            groups.Add(("SwipeHint", Box(hint)));
+        }
         else Assert.All(groups, g => Assert.False(Overlap(g.Bounds, card), $"{g.Name} at {g.Bounds} overlaps the game-over card at {card}"));
         AssertApartAndClearOf(groups, new UiBounds(0f, 0f, width, height), free);
     }
