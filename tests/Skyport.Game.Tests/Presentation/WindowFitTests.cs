@@ -66,7 +66,7 @@ public sealed class WindowFitTests
         gameOver.SetActive(true);
         var controls = game.Find<ControlKeysSC>();
         controls.soundNote!.Show("Sound off");
-        var hint = game.Host.Scene.Find("SwipeHint")!;
+        var hint = game.Find<Skyport.Game.Turn.SwipeDirectionSC>().swipeHint!;
         hint.SetActive(true);
         game.Host.Step();
         var free = Fit(game).FreeArea;
