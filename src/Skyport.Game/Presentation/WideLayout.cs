@@ -11,6 +11,7 @@ public sealed class WideLayout
 {
     private readonly List<(UiRect Rect, UiPlacement Stacked, UiPlacement Sideways)> rects = [];
     private readonly List<(UiText Text, float StackedSize, HorizontalAlign StackedAlign, float SidewaysSize, HorizontalAlign SidewaysAlign)> texts = [];
+    private readonly List<(UiText Text, string Stacked, string Sideways)> wordings = [];
 
     /// <summary>The margins the stacked interface takes from the canvas.</summary>
     public UiInsets Stacked { get; init; }
@@ -28,11 +29,14 @@ public sealed class WideLayout
     public void Restyle(UiText text, float sidewaysSize, HorizontalAlign sidewaysAlign) =>
         texts.Add((text, text.FontSize, text.HorizontalAlign, sidewaysSize, sidewaysAlign));
 
+    /// <summary>Gives <paramref name="text"/> a sideways wording; its present one is the stacked one.</summary>
+    public void Retext(UiText text, string sideways) => wordings.Add((text, text.Text, sideways));
+
     /// <summary>The board's free area, in screen pixels (y upward), for one arrangement on a screen of this size.</summary>
     public UiBounds FreeArea(Skyport.Platform.Hosting.Screen screen, bool sideways) =>
         (sideways ? Sideways : Stacked).Inside(UiCanvas.BoundsFor(screen)).Scaled(UiCanvas.ScaleFor(screen));
 
-    /// <summary>Puts every registered rect and text in its place for the arrangement.</summary>
+    /// <summary>Puts every registered rect and text in its place, size and wording for the arrangement.</summary>
     public void Apply(bool sideways)
     {
         IsSideways = sideways;
@@ -42,5 +46,6 @@ public sealed class WideLayout
             text.FontSize = sideways ? sideSize : stackedSize;
             text.HorizontalAlign = sideways ? sideAlign : stackedAlign;
         }
+        foreach (var (text, stacked, side) in wordings) text.Text = sideways ? side : stacked;
     }
 }

@@ -175,7 +175,7 @@ public static class GameScene
         swipeKeys.gameDirectorSC = director;
 
         var controls = keys.AddComponent<ControlKeysSC>();
-        HelpOverlay.Build(scene, controls);
+        HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;

@@ -94,7 +94,9 @@ public sealed class WindowFitTests
         var camera = game.Host.Scene.MainCamera!;
         var portrait = Snapshot(game);
         var wide = Snapshot(TallBoard(1280, 720));
-        Assert.NotEqual(portrait, wide);
+        // The help names the items' order as the window shows them.
+        Assert.EndsWith("The items, left to right", portrait, StringComparison.Ordinal);
+        Assert.EndsWith("The items, top to bottom", wide, StringComparison.Ordinal);
 
         Resize(game, 1280, 720);
         Assert.Equal(wide, Snapshot(game));
@@ -118,6 +120,8 @@ public sealed class WindowFitTests
         var camera = game.Host.Scene.MainCamera!;
         var parts = new List<string> { $"size {camera.OrthographicSize:F4} at {camera.Transform.Position:F4}" };
         foreach (var (name, bounds) in Controls(game, withSelection: false)) parts.Add($"{name} {bounds.Scaled(1f / UiCanvas.ScaleFor(game.Host.Engine.Screen))}");
+        var help = game.Find<ControlKeysSC>().helpDisplay!.GetComponentsInChildren<UiText>(includeInactive: true);
+        parts.Add(help.Single(t => t.Text.StartsWith("The items", StringComparison.Ordinal)).Text);
         return string.Join("\n", parts);
     }
 
