@@ -39,7 +39,8 @@ internal static class WindowHost
     {
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Resizable: the game refits its camera and interface to whatever size the window is given.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var renderer = new RaylibRenderer(log);
         renderer.BeginLoad();
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Presentation;
 using Skyport.Game.Score;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
@@ -27,12 +28,15 @@ public static class EndScreens
 
     private const float CardHeight = 440f;
 
+    /// <summary>Bottom edge of the sideways game-over card, reference units: above the pick panels at the column's foot.</summary>
+    private const float SideCardBottom = 470f;
+
     /// <summary>Builds both screens and both effects into <paramref name="scene"/>.</summary>
-    public static void Build(Scene scene, GameOverSC gameOver, GameClearSceneSC gameClear, ScoreControllerSC score, ItemButtonSC itemBar)
+    public static void Build(Scene scene, GameOverSC gameOver, GameClearSceneSC gameClear, ScoreControllerSC score, ItemButtonSC itemBar, WideLayout layout)
     {
         var canvas = scene.CreateObject("EndCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
-        BuildGameOver(scene, canvas, gameOver, itemBar);
+        BuildGameOver(scene, canvas, gameOver, itemBar, layout);
         BuildClear(scene, canvas, gameClear);
         BuildCelebration(scene, gameClear);
         // The bonus is moved in world height; this lets the move show on the screen.
@@ -43,7 +47,7 @@ public static class EndScreens
     /// The game-over screen. The shade lets the pointer through, so the board stays visible and swipeable (a swipe
     /// that moves nothing judges again and keeps the screen up); only the card itself takes the pointer.
     /// </summary>
-    private static void BuildGameOver(Scene scene, GameObject canvas, GameOverSC gameOver, ItemButtonSC itemBar)
+    private static void BuildGameOver(Scene scene, GameObject canvas, GameOverSC gameOver, ItemButtonSC itemBar, WideLayout layout)
     {
         var display = Shade(scene, canvas, "GameOverDisplay", 0.35f, raycastTarget: false);
 
@@ -60,6 +64,15 @@ public static class EndScreens
         sort.Clicked += gameOver.OnclickSortContinue;
         var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 85), new Vector2(250, 130), Slate, fontSize: 52);
         restart.Clicked += itemBar.OnClickReStartConfirmationButton;
+
+        // Sideways: in the left column, above the pick panels' place, the two buttons stacked; the whole board in sight.
+        var size = new Vector2(GameScene.SideColumnWidth, 600);
+        var place = UiPlacement.At(Vector2.Zero, new Vector2(GameScene.SideMargin + size.X / 2f, SideCardBottom + size.Y / 2f), size);
+        foreach (var part in display.Transform.Children)
+            layout.Move(part.GameObject.GetComponent<UiRect>()!, part.GameObject == card ? place : place with { Size = size + new Vector2(8, 8) });
+        layout.Move(value.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 1f), new Vector2(0, -228), new Vector2(size.X - 40, 110)));
+        layout.Move(sort.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(560, 130)));
+        layout.Move(restart.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(560, 130)));
 
         display.SetActive(false);
         gameOver.itemButtonSC = itemBar;

@@ -4,6 +4,7 @@ using Skyport.Game.Board;
 using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Presentation;
 using Skyport.Game.Score;
 using Skyport.Game.Services;
 using Skyport.Game.Turn;
@@ -49,12 +50,61 @@ public static class GameScene
         return new Vector3(x, 0.1f * z - 0.1f * x, z);
     }
 
+    /// <summary>
+    /// Height above its cell's centre of a point that, seen from the game's camera, no part of any building rises above
+    /// (level 13's mast and level 11's roof come to about 1.64), with a little to spare.
+    /// </summary>
+    public const float TallestBuilding = 1.65f;
+
+    /// <summary>
+    /// What the stacked interface keeps for itself, reference units from the canvas's edges: the item bar and the pick
+    /// panels below, the coins and the header above.
+    /// </summary>
+    public static readonly UiInsets StackedInsets = new(20f, 20f, ItemBarUi.BottomRowTop, CoinsBottom);
+
+    /// <summary>
+    /// What the sideways interface keeps: the header column on the left, the item column on the right, the banner's
+    /// band at the bottom and a margin at the top.
+    /// </summary>
+    public static readonly UiInsets SidewaysInsets = new(SideColumnWidth + 2f * SideMargin, ItemBarUi.SideColumnWidth, ItemBarUi.BarBottom, SideMargin);
+
+    /// <summary>Width of the sideways header column, reference units, between its two margins.</summary>
+    public const float SideColumnWidth = 680f;
+
+    /// <summary>Margin around the sideways columns, reference units.</summary>
+    public const float SideMargin = 40f;
+
+    /// <summary>Height of the sideways header, reference units; the coins sit below it.</summary>
+    internal const float HeaderSideHeight = 400f;
+    private const float CoinsBottom = 305f + 42f;
+
+    /// <summary>
+    /// The corners of the 16 tiles, top and underside, and above each cell's centre the tallest building's top: what a
+    /// wide screen must show whole. Buildings stand inside their tile's footprint.
+    /// </summary>
+    public static Vector3[] BoardOutline()
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i < 16; i++)
+        {
+            var cell = CellPosition(i);
+            points.Add(cell + new Vector3(0f, TallestBuilding, 0f));
+            foreach (float y in new[] { -0.12f, 0f })
+                for (int corner = 0; corner < 4; corner++)
+                    points.Add(cell + new Vector3(corner % 2 == 0 ? -0.48f : 0.48f, y, corner < 2 ? -0.48f : 0.48f));
+        }
+        return [.. points];
+    }
+
     /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
         scene.SkyMaterial = new Material("Skybox/Stars");
         BuildCamera(scene, new Vector3(1.5f, 0f, 1.5f));
-        Presentation.CameraAndSky.Install(scene);
+        var fit = Presentation.CameraAndSky.Install(scene);
+        var layout = new WideLayout { Stacked = StackedInsets, Sideways = SidewaysInsets };
+        fit.wideLayout = layout;
+        fit.keepInSight = BoardOutline();
 
         var ground = BuildGround(scene);
         var walls = BuildWalls(scene);
@@ -83,9 +133,9 @@ public static class GameScene
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
-        BuildUi(scene, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
-        EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar);
-        ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver);
+        BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
+        EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar, layout);
+        ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver, layout);
 
         directorSC.groundControllerSC = groundController;
         directorSC.blockGeneratorSC = factory;
@@ -120,7 +170,7 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch);
+        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch, layout);
     }
 
     /// <summary>
@@ -130,7 +180,7 @@ public static class GameScene
     /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
     private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
-        GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound)
+        GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound, WideLayout layout)
     {
         var keys = scene.CreateObject("Keys");
         var swipeKeys = keys.AddComponent<SwipeKeysSC>();
@@ -138,8 +188,8 @@ public static class GameScene
         swipeKeys.gameDirectorSC = director;
 
         var controls = keys.AddComponent<ControlKeysSC>();
-        HelpOverlay.Build(scene, controls);
-        controls.soundNote = SoundNote(scene);
+        HelpOverlay.Build(scene, controls, layout);
+        controls.soundNote = SoundNote(scene, layout);
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);
@@ -172,12 +222,15 @@ public static class GameScene
     private static UiButton Tile(GameObject tile) => tile.GetComponent<UiButton>()!;
 
     /// <summary>The note that says "Sound off" or "Sound on" for a moment, on a canvas above everything else.</summary>
-    private static FadingNoteSC SoundNote(Scene scene)
+    private static FadingNoteSC SoundNote(Scene scene, WideLayout layout)
     {
         var canvas = scene.CreateObject("NoteCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = HelpOverlay.CanvasOrder + 10 });
         var note = scene.CreateObject("SoundNote", canvas.Transform);
-        note.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(480, 110));
+        var rect = note.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(480, 110));
+        // Sideways: in the left column below the swipe hint, off the board.
+        layout.Move(rect, UiPlacement.At(new Vector2(0f, 1f), new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 120f - 30f - 55f),
+            new Vector2(480, 110)));
         var background = note.AddComponent(new UiImage { Color = Color.FromHex(0x050814, 0.82f), CornerRadius = 55, RaycastTarget = false });
         var text = UiKit.Label(scene, note, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 90), 54, UiKit.Ink, bold: true);
         note.SetActive(false);
@@ -308,7 +361,7 @@ public static class GameScene
         return popup;
     });
 
-    private static void BuildUi(Scene scene, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar,
+    private static void BuildUi(Scene scene, WideLayout layout, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar,
         out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound)
     {
         var canvas = scene.CreateObject("Canvas");
@@ -322,11 +375,22 @@ public static class GameScene
         swipeSurface.SetActive(false);
 
         var header = Panel(scene, canvas, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(960, 200));
-        Label(scene, header, "SCORE", new Vector2(0.27f, 0.72f), 44, UiKit.Muted);
+        var scoreCaption = Label(scene, header, "SCORE", new Vector2(0.27f, 0.72f), 44, UiKit.Muted);
         var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
-        Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
+        var bestCaption = Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
         var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
         sound = SoundButton(scene, header);
+        // Sideways: the header tops the left column, its four lines stacked, the sound switch in its corner.
+        layout.Move(header.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
+            new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight / 2f), new Vector2(SideColumnWidth, HeaderSideHeight)));
+        float[] rows = [0.86f, 0.65f, 0.39f, 0.18f];
+        UiText[] lines = [scoreCaption, scoreValue, bestCaption, bestValue];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var rect = lines[i].GetComponent<UiRect>()!;
+            layout.Move(rect, UiPlacement.At(new Vector2(0.5f, rows[i]), Vector2.Zero, rect.Size));
+        }
+        layout.Move(sound.Button.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(1f, 1f), new Vector2(-76, -76), new Vector2(112, 112)));
 
         // Below the board, above the item bar; it never takes the pointer, so a drag across it still swipes.
         swipeHint = scene.CreateObject("SwipeHint", canvas.Transform);
@@ -334,6 +398,9 @@ public static class GameScene
         swipeHint.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 60, RaycastTarget = false });
         UiKit.Label(scene, swipeHint, "Swipe diagonally ↗ ↘", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 100), 56, UiKit.Ink, bold: true);
         swipeHint.SetActive(false);
+        // Sideways: in the left column below the coins, where it covers no building.
+        layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
+            new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f), new Vector2(SideColumnWidth, 120)));
 
         var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
         bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyport.Game.Controls;
+using Skyport.Game.Presentation;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -39,7 +40,7 @@ public static class HelpOverlay
     ];
 
     /// <summary>Builds the help, hidden, into <paramref name="scene"/> and hands it to <paramref name="keys"/>.</summary>
-    public static GameObject Build(Scene scene, ControlKeysSC keys)
+    public static GameObject Build(Scene scene, ControlKeysSC keys, WideLayout layout)
     {
         var canvas = scene.CreateObject("HelpCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
@@ -56,6 +57,8 @@ public static class HelpOverlay
             Label(scene, card, Rows[i].Keys, new Vector2(0f, 1f), new Vector2(255, y), new Vector2(390, 84), 44, Gold, bold: true, align: HorizontalAlign.Left);
             var does = Label(scene, card, Rows[i].Does, new Vector2(0f, 1f), new Vector2(745, y), new Vector2(550, 84), 40, Ink, align: HorizontalAlign.Left);
             if (Rows[i].Keys == "M") keys.soundText = does;
+            // Sideways the items stand in a column.
+            if (Rows[i].Keys == "1  to  6") layout.Retext(does, "The items, top to bottom");
         }
         Label(scene, card, "F1, Esc or a tap closes this", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 60), 40, Muted);
 

@@ -4,6 +4,7 @@ using Skyport.Game.Art;
 using Skyport.Game.Board;
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Presentation;
 using Skyport.Game.Score;
 using Skyport.Game.Turn;
 using Skyport.Platform.Rendering;
@@ -34,6 +35,21 @@ public static class ItemBarUi
     private const float TileHeight = 200f;
     private const float TilePitch = 172f;
     private const float BarCentre = BarBottom + TileHeight / 2f;
+    private const float StripWidth = 6 * TilePitch + 16;
+    private const float StripHeight = TileHeight + 20;
+
+    private const float PickPanelHeight = 236f;
+
+    /// <summary>Top edge of what stands along the bottom: the pick panels' rims, which rise a little above the bar's strip.</summary>
+    public const float BottomRowTop = BarCentre + PickPanelHeight / 2f + 4f;
+
+    // Sideways the six tiles stand in a column down the right edge, centred on the window's height.
+    private const float SideTilePitch = 208f;
+    private const float SideStripWidth = TileWidth + 20;
+    private const float SideStripX = -GameScene.SideMargin - SideStripWidth / 2f;
+
+    /// <summary>Width the sideways item column takes from the right edge, its margins included.</summary>
+    public const float SideColumnWidth = SideStripWidth + 2f * GameScene.SideMargin;
 
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
@@ -45,7 +61,8 @@ public static class ItemBarUi
     /// Builds the items into <paramref name="scene"/>. <paramref name="itemBar"/> sits on an object of the game's
     /// canvas; the bar's buttons go below it, the coin counter beside it.
     /// </summary>
-    public static void Build(Scene scene, ItemButtonSC itemBar, GameDirectorSC director, GroundControllerSC ground, BlockGeneratorSC factory, GameOverSC gameOver)
+    public static void Build(Scene scene, ItemButtonSC itemBar, GameDirectorSC director, GroundControllerSC ground, BlockGeneratorSC factory, GameOverSC gameOver,
+        WideLayout layout)
     {
         var barObject = itemBar.GameObject;
         var gameCanvas = barObject.Transform.Parent!.GameObject;
@@ -63,8 +80,8 @@ public static class ItemBarUi
         upgrade.groundControllerSC = ground;
         upgrade.gameDirectorSC = director;
 
-        BuildBar(scene, itemBar);
-        BuildCoins(scene, gameCanvas, itemBar);
+        BuildBar(scene, itemBar, layout);
+        BuildCoins(scene, gameCanvas, itemBar, layout);
 
         var canvas = scene.CreateObject("ItemCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = CanvasOrder });
@@ -81,9 +98,9 @@ public static class ItemBarUi
         itemBar.ReturnConfirmationButton = Confirmation(scene, canvas, "ReturnConfirmationButton", "Undo", "Take back your last move?",
             itemBar.OnClickReturnButtonYes, itemBar.OnClickReturnButtonNo);
         itemBar.OneSelectDestroyConfirmationButton = SelectionPanel(scene, canvas, "OneSelectDestroyConfirmationButton", "Destroy one",
-            "Tap the block to remove", itemBar.OnClickOneDestroyButtonNo);
+            "Tap the block to remove", itemBar.OnClickOneDestroyButtonNo, layout);
         itemBar.LevelUpConfirmationButton = SelectionPanel(scene, canvas, "LevelUpConfirmationButton", "Upgrade one",
-            ItemButtonSC.LevelUpHint, itemBar.OnClickLevelUpButtonNo, out itemBar.LevelUpHintText);
+            ItemButtonSC.LevelUpHint, itemBar.OnClickLevelUpButtonNo, layout, out itemBar.LevelUpHintText);
         itemBar.CleanerConfirmationButton = Confirmation(scene, canvas, "CleanerConfirmationButton", "Cleaner", "Remove every level-1 block?",
             itemBar.OnClickCleanerButtonYES, itemBar.OnClickCleanerButtonNo);
         itemBar.ReStartConfirmationButton = Confirmation(scene, canvas, "ReStartConfirmationButton", "Restart", "Start a new game from zero?",
@@ -93,40 +110,41 @@ public static class ItemBarUi
 
     #region item bar
 
-    private static void BuildBar(Scene scene, ItemButtonSC itemBar)
+    private static void BuildBar(Scene scene, ItemButtonSC itemBar, WideLayout layout)
     {
         var parent = itemBar.GameObject;
         var strip = scene.CreateObject("ItemBarBackground", parent.Transform);
-        strip.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(6 * TilePitch + 16, TileHeight + 20));
+        var stripRect = strip.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(StripWidth, StripHeight));
         strip.AddComponent(new UiImage { Color = Color.FromHex(0x0B1026, 0.55f), CornerRadius = 40, RaycastTarget = false });
         itemBar.ItemBarBackground = strip;
+        layout.Move(stripRect, UiPlacement.At(new Vector2(1f, 0.5f), new Vector2(SideStripX, 0), new Vector2(SideStripWidth, 5 * SideTilePitch + StripHeight)));
 
-        var undo = HelpingTile(scene, parent, 0, "Return", "\u21B6", "Undo", Color.FromHex(0x4F8FE8), itemBar.OnClickReturnConfirmationButton);
+        var undo = HelpingTile(scene, parent, layout, 0, "Return", "\u21B6", "Undo", Color.FromHex(0x4F8FE8), itemBar.OnClickReturnConfirmationButton);
         itemBar.ReturnButtonIconImage = undo.Picture;
         itemBar.ReturnButtonIconText = undo.Label;
         itemBar.ReturnButtonIcon = undo.Third;
         itemBar.ReturnTimerText = undo.Timer;
 
-        var destroy = HelpingTile(scene, parent, 1, "OneSelectDestroy", "\u2715", "Destroy", Color.FromHex(0xE0566B), itemBar.OnClickOneDestroyConfirmationButton);
+        var destroy = HelpingTile(scene, parent, layout, 1, "OneSelectDestroy", "\u2715", "Destroy", Color.FromHex(0xE0566B), itemBar.OnClickOneDestroyConfirmationButton);
         itemBar.OneSelectDestroyButtonIconImage = destroy.Picture;
         itemBar.OneSelectDestroyButtonIconText = destroy.Label;
         itemBar.OneSelectDestroyButtonIcon = destroy.Third;
         itemBar.OneSelectDestroyTimerText = destroy.Timer;
 
-        var upgrade = HelpingTile(scene, parent, 2, "LevelUp", "\u25B2", "Upgrade", Color.FromHex(0x3DB86B), itemBar.OnClickLevelUpConfirmationButton);
+        var upgrade = HelpingTile(scene, parent, layout, 2, "LevelUp", "\u25B2", "Upgrade", Color.FromHex(0x3DB86B), itemBar.OnClickLevelUpConfirmationButton);
         itemBar.LevelUpButtonIconImage = upgrade.Picture;
         itemBar.LevelUpButtonIconText = upgrade.Label;
         itemBar.LevelUpButtonIcon = upgrade.Third;
         itemBar.LevelUpTimerText = upgrade.Timer;
 
-        var cleaner = HelpingTile(scene, parent, 3, "Cleaner", "\u2726", "Cleaner", Color.FromHex(0x9A6BE0), itemBar.OnClickCleanerConfirmationButton);
+        var cleaner = HelpingTile(scene, parent, layout, 3, "Cleaner", "\u2726", "Cleaner", Color.FromHex(0x9A6BE0), itemBar.OnClickCleanerConfirmationButton);
         itemBar.CleanerButtonIconImage = cleaner.Picture;
         itemBar.CleanerButtonIconText = cleaner.Label;
         itemBar.CleanerButtonIcon = cleaner.Third;
         itemBar.CleanerTimerText = cleaner.Timer;
 
-        itemBar.BuildIconImage = PlainTile(scene, parent, 4, "BuildIconImage", "\u25A6", "Gallery", Color.FromHex(0xE0A23D), itemBar.OnClickBuildingsButton);
-        itemBar.RestartIconImage = PlainTile(scene, parent, 5, "RestartIconImage", "\u21BB", "Restart", Slate, itemBar.OnClickReStartConfirmationButton);
+        itemBar.BuildIconImage = PlainTile(scene, parent, layout, 4, "BuildIconImage", "\u25A6", "Gallery", Color.FromHex(0xE0A23D), itemBar.OnClickBuildingsButton);
+        itemBar.RestartIconImage = PlainTile(scene, parent, layout, 5, "RestartIconImage", "\u21BB", "Restart", Slate, itemBar.OnClickReStartConfirmationButton);
     }
 
     private readonly record struct HelpingItem(GameObject Picture, GameObject Label, UiButton Third, UiText Timer);
@@ -135,9 +153,10 @@ public static class ItemBarUi
     /// A helping item: the tile is the picture object (picture button), its icon the third button and its caption the
     /// label object (label button). Each part carries its own button, so all of it greys out when switched off.
     /// </summary>
-    private static HelpingItem HelpingTile(Scene scene, GameObject parent, int slot, string name, string glyph, string caption, Color accent, Action open)
+    private static HelpingItem HelpingTile(Scene scene, GameObject parent, WideLayout layout, int slot, string name, string glyph, string caption, Color accent,
+        Action open)
     {
-        var tile = TileObject(scene, parent, slot, name + "ButtonIconImage");
+        var tile = TileObject(scene, parent, layout, slot, name + "ButtonIconImage");
         tile.AddComponent<UiButton>().Clicked += open;
 
         var icon = Icon(scene, tile, glyph, accent);
@@ -155,19 +174,21 @@ public static class ItemBarUi
     }
 
     /// <summary>Restart and the gallery: the whole tile is one button, never switched off.</summary>
-    private static GameObject PlainTile(Scene scene, GameObject parent, int slot, string name, string glyph, string caption, Color accent, Action open)
+    private static GameObject PlainTile(Scene scene, GameObject parent, WideLayout layout, int slot, string name, string glyph, string caption, Color accent,
+        Action open)
     {
-        var tile = TileObject(scene, parent, slot, name);
+        var tile = TileObject(scene, parent, layout, slot, name);
         tile.AddComponent<UiButton>().Clicked += open;
         Icon(scene, tile, glyph, accent);
         Caption(scene, tile, "Label", caption);
         return tile;
     }
 
-    private static GameObject TileObject(Scene scene, GameObject parent, int slot, string name)
+    private static GameObject TileObject(Scene scene, GameObject parent, WideLayout layout, int slot, string name)
     {
         var tile = scene.CreateObject(name, parent.Transform);
-        tile.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2((slot - 2.5f) * TilePitch, BarCentre), new Vector2(TileWidth, TileHeight));
+        var rect = tile.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2((slot - 2.5f) * TilePitch, BarCentre), new Vector2(TileWidth, TileHeight));
+        layout.Move(rect, UiPlacement.At(new Vector2(1f, 0.5f), new Vector2(SideStripX, (2.5f - slot) * SideTilePitch), new Vector2(TileWidth, TileHeight)));
         tile.AddComponent(new UiImage { Color = TileFill, CornerRadius = 32 });
         return tile;
     }
@@ -194,10 +215,13 @@ public static class ItemBarUi
     #region coins
 
     /// <summary>The coin counter below the score, with its pool of "+N" texts and the "-N" text to its right.</summary>
-    private static void BuildCoins(Scene scene, GameObject gameCanvas, ItemButtonSC itemBar)
+    private static void BuildCoins(Scene scene, GameObject gameCanvas, ItemButtonSC itemBar, WideLayout layout)
     {
         var pill = scene.CreateObject("CoinController", gameCanvas.Transform);
-        pill.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(-330, -305), new Vector2(280, 84));
+        var rect = pill.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(-330, -305), new Vector2(280, 84));
+        // Sideways: below the header, against the left column's edge.
+        layout.Move(rect, UiPlacement.At(new Vector2(0f, 1f), new Vector2(GameScene.SideMargin + 140, -GameScene.SideMargin - GameScene.HeaderSideHeight - 30 - 42),
+            new Vector2(280, 84)));
         pill.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.72f), CornerRadius = 42, RaycastTarget = false });
         var coins = pill.AddComponent<CoinControllerSC>();
 
@@ -290,17 +314,30 @@ public static class ItemBarUi
     /// The panel of an item that waits for a tap on a block: over the item bar, leaving the board in sight and in
     /// reach of the selection surface below it; a title, one line and Cancel.
     /// </summary>
-    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel) =>
-        SelectionPanel(scene, canvas, name, title, line, cancel, out _);
+    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel, WideLayout layout) =>
+        SelectionPanel(scene, canvas, name, title, line, cancel, layout, out _);
 
-    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel, out UiText hint)
+    private static GameObject SelectionPanel(Scene scene, GameObject canvas, string name, string title, string line, Action cancel, WideLayout layout,
+        out UiText hint)
     {
         var panel = scene.CreateObject(name, canvas.Transform);
-        panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, 236));
-        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 236));
-        Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true, align: HorizontalAlign.Left);
-        hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
-        Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate).Clicked += cancel;
+        var panelRect = panel.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BarCentre), new Vector2(1060, PickPanelHeight));
+        var card = Card(scene, panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, PickPanelHeight));
+        var titleText = Label(scene, card, title, new Vector2(0f, 1f), new Vector2(390, -72), new Vector2(700, 80), 62, Ink, bold: true, align: HorizontalAlign.Left);
+        var lineText = hint = Label(scene, card, line, new Vector2(0f, 0f), new Vector2(390, 66), new Vector2(700, 56), 42, Muted, align: HorizontalAlign.Left);
+        var cancelButton = Button(scene, card, "CancelButton", "Cancel", new Vector2(1f, 0.5f), new Vector2(-175, 0), new Vector2(290, 130), Slate);
+        cancelButton.Clicked += cancel;
+
+        // Sideways: at the foot of the left column, its lines stacked above Cancel, the board left free.
+        var size = new Vector2(GameScene.SideColumnWidth, 300);
+        layout.Move(panelRect, UiPlacement.At(new Vector2(0f, 0f), new Vector2(GameScene.SideMargin + size.X / 2f, BarBottom + size.Y / 2f), size));
+        foreach (var part in panel.Transform.Children)
+            layout.Move(part.GameObject.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, part.GameObject == card ? size : size + new Vector2(8, 8)));
+        layout.Move(titleText.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(size.X - 40, 80)));
+        layout.Restyle(titleText, 56, HorizontalAlign.Center);
+        layout.Move(lineText.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(size.X - 40, 56)));
+        layout.Restyle(lineText, 38, HorizontalAlign.Center);
+        layout.Move(cancelButton.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(290, 130)));
         panel.SetActive(false);
         return panel;
     }

@@ -10,6 +10,7 @@ public class ControlLayoutTests
     [InlineData(360, 640)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
     public void The_pause_panel_the_help_the_sound_note_and_icon_fit_the_window_and_the_icon_keeps_out_of_the_swipe_band(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);

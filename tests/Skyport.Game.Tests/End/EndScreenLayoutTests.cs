@@ -1,5 +1,6 @@
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Presentation;
 using Skyport.Game.Scenes;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
@@ -13,6 +14,7 @@ public class EndScreenLayoutTests
     [InlineData(360, 640)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
     public void Both_screens_fit_the_window_and_the_game_over_card_keeps_out_of_the_swipe_band_and_off_the_banner(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);
@@ -24,11 +26,23 @@ public class EndScreenLayoutTests
         foreach (var screen in new[] { gameOver.gameOverDisplay, clear.ClearDisplayButton })
             WindowLayout.AssertFitsWindow(host, screen.GetComponentsInChildren<UiElement>(), emptyTexts: true);
 
-        // Only the card takes the pointer, and it stays below the middle where a swipe across the board is drawn,
-        // and above the banner docked at the bottom of the window.
+        // Only the card takes the pointer, and it stays below the middle where a swipe across the board is drawn and
+        // above the banner docked at the bottom of the window; on a window wide enough for the side columns, in the
+        // left one, off the board's free area.
         float banner = ItemBarUi.BarBottom * UiCanvas.ScaleFor(host.Engine.Screen);
         var takers = gameOver.gameOverDisplay.GetComponentsInChildren<UiElement>().Where(e => e.RaycastTarget).ToList();
         Assert.Contains(takers, e => e.GameObject.Name == "Card");
+        var sort = takers.Single(e => e.GameObject.Name == "SortContinueButton").ScreenBounds;
+        var restart = takers.Single(e => e.GameObject.Name == "RestartButton").ScreenBounds;
+        Assert.False(sort.Left < restart.Right && restart.Left < sort.Right && sort.Bottom < restart.Top && restart.Bottom < sort.Top,
+            $"sort & continue at {sort} overlaps restart at {restart}");
+        var fit = host.Scene.MainCamera!.GetComponent<CameraControllerSC>()!;
+        if (height == 720) Assert.True(fit.wideLayout!.IsSideways);
+        if (fit.wideLayout!.IsSideways)
+        {
+            Assert.All(takers, e => Assert.True(e.ScreenBounds.Right <= fit.FreeArea.Left, $"{e.GameObject.Name} at {e.ScreenBounds} reaches into {fit.FreeArea}"));
+            return;
+        }
         Assert.All(takers, e => Assert.True(e.ScreenBounds.Top <= height * 0.46f, $"{e.GameObject.Name} reaches {e.ScreenBounds.Top}"));
         Assert.All(takers, e => Assert.True(e.ScreenBounds.Bottom >= banner - 0.5f, $"{e.GameObject.Name} sinks to {e.ScreenBounds.Bottom}"));
     }

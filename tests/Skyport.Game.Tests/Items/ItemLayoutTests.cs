@@ -1,5 +1,6 @@
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Presentation;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -17,6 +18,7 @@ public class ItemLayoutTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
     public void The_bar_the_coins_and_every_panel_fit_the_window_and_the_bar_keeps_out_of_the_swipe_band(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);
@@ -32,10 +34,16 @@ public class ItemLayoutTests
         foreach (var panel in Panels(bar)) panel.GetComponentsInChildren(shown);
         WindowLayout.AssertFitsWindow(host, shown, emptyTexts: false);
 
-        // The bar takes the pointer only near the bottom, above the banner's band.
+        // The bar takes the pointer only near the bottom, above the banner's band; on a window wide enough to put
+        // it in a column beside the board, only right of the board's free area.
         var takers = bar.GameObject.GetComponentsInChildren<UiElement>().Where(e => e.RaycastTarget).ToList();
         Assert.NotEmpty(takers);
-        Assert.All(takers, e => Assert.True(e.ScreenBounds.Top <= height * 0.2f && e.ScreenBounds.Bottom >= 130f * scale, $"{e.GameObject.Name} at {e.ScreenBounds}"));
+        var fit = host.Scene.MainCamera!.GetComponent<CameraControllerSC>()!;
+        if (height == 720) Assert.True(fit.wideLayout!.IsSideways);
+        if (fit.wideLayout!.IsSideways)
+            Assert.All(takers, e => Assert.True(e.ScreenBounds.Left >= fit.FreeArea.Right && e.ScreenBounds.Bottom >= 130f * scale, $"{e.GameObject.Name} at {e.ScreenBounds}"));
+        else
+            Assert.All(takers, e => Assert.True(e.ScreenBounds.Top <= height * 0.2f && e.ScreenBounds.Bottom >= 130f * scale, $"{e.GameObject.Name} at {e.ScreenBounds}"));
     }
 
     public static TheoryData<string> Covers() => ["ReturnConfirmationButton", "CleanerConfirmationButton", "ReStartConfirmationButton", "Buildings", "OneSelectDestroyDisplay", "LevelUpDisplay"];

@@ -22,16 +22,17 @@ public sealed class CameraAndSkyTests
     [Theory]
     [InlineData(1080, 1920, 1f)]
     [InlineData(1080, 2340, 2340f / 1920f)]
-    [InlineData(1536, 2048, 0.75f)]
-    public void The_camera_keeps_the_design_width_on_every_aspect(int width, int height, float factor)
+    [InlineData(720, 1920, 1.5f)]
+    public void The_camera_keeps_the_design_width_on_every_aspect_up_to_the_design_one(int width, int height, float factor)
     {
         var host = GameOn(width, height);
         Assert.Equal(SceneSize * factor, host.Scene.MainCamera!.OrthographicSize, 4);
 
-        // Fitted once: later frames and a resized window leave it be.
-        host.Engine.Screen.Width = height;
+        // Refitted when the window changes: here to the design aspect, at which the scene's own size holds.
+        host.Engine.Screen.Width = 1080;
+        host.Engine.Screen.Height = 1920;
         host.StepFrames(3);
-        Assert.Equal(SceneSize * factor, host.Scene.MainCamera!.OrthographicSize, 4);
+        Assert.Equal(SceneSize, host.Scene.MainCamera!.OrthographicSize, 4);
     }
 
     [Theory]
