@@ -108,14 +108,14 @@ public static class WindowPlacementFile
             if (numbers.ContainsKey(field.Name) || (field.Name == "fullScreen" && fullScreen is not null)) return $"has the field '{field.Name}' twice";
             if (field.Name == "fullScreen")
             {
-                if (field.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "has a 'fullScreen' that is not true or false";
+                if (field.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "has a field 'fullScreen' that is not true or false";
                 fullScreen = field.Value.GetBoolean();
                 continue;
             }
             bool side = field.Name is "width" or "height";
             int low = side ? 1 : -MaxCoordinate, high = side ? MaxSide : MaxCoordinate;
             if (field.Value.ValueKind != JsonValueKind.Number || !field.Value.TryGetInt32(out int value) || value < low || value > high)
-                return $"has a '{field.Name}' that is not a whole number from {low} to {high}";
+                return $"has a field '{field.Name}' that is not a whole number from {low} to {high}";
             numbers[field.Name] = value;
         }
         if (Fields.FirstOrDefault(f => f == "fullScreen" ? fullScreen is null : !numbers.ContainsKey(f)) is { } missing)
