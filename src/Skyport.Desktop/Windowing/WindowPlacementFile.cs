@@ -42,7 +42,6 @@ public static class WindowPlacementFile
             if (Directory.Exists(path)) return Refuse("is a folder, not a regular file", out problem);
             if (!info.Exists) return null;
             if (info.Length == 0) return Refuse("is empty or not a regular file", out problem);
-            if (info.Length > MaxBytes) return Refuse($"is larger than {MaxBytes} bytes", out problem);
 
             var bytes = ReadAtMost(path, MaxBytes + 1);
             if (bytes.Length > MaxBytes) return Refuse($"is larger than {MaxBytes} bytes", out problem);

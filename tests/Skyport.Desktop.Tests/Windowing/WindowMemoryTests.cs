@@ -120,7 +120,7 @@ public class WindowMemoryTests
     }
 
     [Fact]
-    public void A_placement_that_has_not_changed_since_the_start_is_not_written_again()
+    public void A_placement_that_has_not_changed_since_it_was_read_or_last_written_is_not_written_again()
     {
         using var folder = new TempFolder();
         Utf8(folder, Good);
@@ -129,8 +129,13 @@ public class WindowMemoryTests
 
         memory.Observe(GoodPlacement, 5);
         memory.Flush();
+        Assert.False(File.Exists(FileIn(folder)), "the placement read at the start was written again");
 
-        Assert.False(File.Exists(FileIn(folder)));
+        memory.Observe(GoodPlacement with { X = 9 }, 6);
+        File.Delete(FileIn(folder));
+        memory.Observe(GoodPlacement with { X = 9 }, 8);
+        memory.Flush();
+        Assert.False(File.Exists(FileIn(folder)), "the placement written last was written again");
     }
 
     [Fact]
