@@ -54,7 +54,7 @@ internal static class WindowHost
         WindowIcon.Apply();
         try
         {
-            Place(requested, given is not null, memory.Saved, log);
+            var placed = Place(requested, given is not null, memory.Saved, log);
             var hook = MouseButtonEvents.Install();
             log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");
             IAudioOutput audio = new RaylibAudioOutput(log);
@@ -64,7 +64,7 @@ internal static class WindowHost
                 renderer.Load();
                 try
                 {
-                    Loop(engine, renderer, new AdOverlay(), player, stop, stats, memory);
+                    Loop(engine, renderer, new AdOverlay(), player, stop, stats, memory, placed);
                 }
                 finally
                 {
@@ -88,19 +88,21 @@ internal static class WindowHost
     /// <summary>
     /// A first run's window stays where raylib put it unless it is too large for its monitor; a remembered one goes back to
     /// its place, brought onto the monitors there are, and back to full screen unless the command line gave a size.
+    /// Returns the windowed place it set, if any.
     /// </summary>
-    private static void Place(WindowSize requested, bool sizeGiven, WindowPlacement? saved, Log log)
+    private static WindowPlacement? Place(WindowSize requested, bool sizeGiven, WindowPlacement? saved, Log log)
     {
         if (saved is not { } last)
         {
             FitToMonitor(requested);
-            return;
+            return null;
         }
         var placed = WindowFit.Place(new WindowPlacement(last.X, last.Y, requested.Width, requested.Height, last.FullScreen && !sizeGiven), Monitors());
         log.Debug($"Window placed at {placed.X},{placed.Y} {placed.Width}x{placed.Height}{(placed.FullScreen ? ", full screen" : "")} (last run: {last})");
         if (placed.Width != requested.Width || placed.Height != requested.Height) Raylib.SetWindowSize(placed.Width, placed.Height);
         Raylib.SetWindowPosition(placed.X, placed.Y);
         if (placed.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return placed with { FullScreen = false };
     }
 
     private static void FitToMonitor(WindowSize requested)
@@ -142,11 +144,10 @@ internal static class WindowHost
     }
 
     private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats,
-        WindowMemory memory)
+        WindowMemory memory, WindowPlacement? windowed)
     {
         var input = new InputState();
         var running = Stopwatch.StartNew();
-        WindowPlacement? windowed = null;
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -182,10 +183,11 @@ internal static class WindowHost
                 }
                 if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
             }
+            // Before F11's turn: the place it leaves is the one to come back to.
+            Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
             bool fullScreenKey = input.IsKeyHeld(Key.F11);
             if (fullScreenKey && !fullScreenKeyHeld) ToggleFullScreen(engine);
             fullScreenKeyHeld = fullScreenKey;
-            Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
             // The ad's card takes the keys as it takes the pointer: nothing behind it may swipe or pause.
             if (overlay.Intercept(input, engine))
             {
