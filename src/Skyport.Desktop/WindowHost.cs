@@ -208,6 +208,8 @@ internal static class WindowHost
             // A paused window redraws slowly on purpose; its frames say nothing of the game's frame time.
             WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
         }
+        // The loop may end in the frame that toggled full screen, before that frame's state was noted.
+        Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
         engine.Log.Debug($"Closing: {ending}");
     }
 
