@@ -37,6 +37,12 @@ public static class DesktopApp
         {
             return Refuse(stderr, e.Message);
         }
+        // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"skyport: {noDisplay}");
+            return GameSession.CannotStart;
+        }
         var stats = options.Stats ? new FrameStats() : null;
         int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats);
         if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));

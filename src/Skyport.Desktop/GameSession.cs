@@ -1,6 +1,7 @@
 using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
+using Skyport.Desktop.Windowing;
 using Skyport.Game.Configuration;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Logging;
@@ -105,7 +106,7 @@ internal static class GameSession
                 }
                 else
                 {
-                    WindowHost.Run(options.Window, options.Verbose, log, (renderer, audio) =>
+                    WindowHost.Run(options.WindowGiven ? options.Window : null, WindowMemory.Open(dataDirectory, log), options.Verbose, log, (renderer, audio) =>
                     {
                         var engine = new Engine(new EngineOptions
                         {

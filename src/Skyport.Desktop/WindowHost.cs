@@ -8,6 +8,7 @@ using Skyport.Desktop.Input;
 using Skyport.Desktop.Rendering;
 using Skyport.Platform.Logging;
 using Skyport.Desktop.Scripting;
+using Skyport.Desktop.Windowing;
 using Skyport.Platform.Audio;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
@@ -18,25 +19,27 @@ namespace Skyport.Desktop;
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
 /// keyboard read into the engine's input (y flipped to the engine's upward axis; the mouse button's presses and
 /// releases as they arrived, see <see cref="MouseButtonEvents"/>), the script player and the ad
-/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. It
+/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. The
+/// window opens where the last run left it (see <see cref="WindowMemory"/>), brought onto the monitors there are. It
 /// ends on the window's close, the script's quit, the game's own request (the pause panel's Quit) or a stop signal,
 /// committing the store each way.
 /// </summary>
 internal static class WindowHost
 {
-    /// <summary>Share of the monitor a window may take before it is scaled down (room for title and task bars).</summary>
-    private const double MonitorShare = 0.9;
-
     /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
     private const float MaxFrameTime = 0.1f;
 
     /// <summary>Frames a second while paused: the scene stands still, so a few redraws are enough.</summary>
     private const int PausedFrameRate = 10;
 
-    /// <summary>Opens the window, builds the engine with <paramref name="createEngine"/> and runs it until the end.</summary>
-    public static void Run(WindowSize requested, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine, ScriptPlayer? player,
-        StopSignal stop, FrameStats? stats = null)
+    /// <summary>
+    /// Opens the window (at <paramref name="given"/> size when the command line said so, else at the remembered or the
+    /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end.
+    /// </summary>
+    public static void Run(WindowSize? given, WindowMemory memory, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
+        ScriptPlayer? player, StopSignal stop, FrameStats? stats = null)
     {
+        var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Resizable: the game refits its camera and interface to whatever size the window is given.
@@ -52,7 +55,7 @@ internal static class WindowHost
         WindowIcon.Apply();
         try
         {
-            FitToMonitor(requested);
+            var placed = Place(requested, given is not null, memory.Saved, log);
             var hook = MouseButtonEvents.Install();
             log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");
             IAudioOutput audio = new RaylibAudioOutput(log);
@@ -62,10 +65,11 @@ internal static class WindowHost
                 renderer.Load();
                 try
                 {
-                    Loop(engine, renderer, new AdOverlay(), player, stop, stats);
+                    Loop(engine, renderer, new AdOverlay(), player, stop, stats, memory, placed);
                 }
                 finally
                 {
+                    memory.Flush();
                     engine.Shutdown();
                     renderer.Dispose();
                 }
@@ -82,19 +86,69 @@ internal static class WindowHost
         }
     }
 
+    /// <summary>
+    /// A first run's window stays where raylib put it unless it is too large for its monitor; a remembered one goes back to
+    /// its place, brought onto the monitors there are, and back to full screen unless the command line gave a size.
+    /// Returns the windowed place it set, if any.
+    /// </summary>
+    private static WindowPlacement? Place(WindowSize requested, bool sizeGiven, WindowPlacement? saved, Log log)
+    {
+        if (saved is not { } last)
+        {
+            FitToMonitor(requested);
+            return null;
+        }
+        var placed = WindowFit.Place(new WindowPlacement(last.X, last.Y, requested.Width, requested.Height, last.FullScreen && !sizeGiven), Monitors());
+        log.Debug($"Window placed at {placed.X},{placed.Y} {placed.Width}x{placed.Height}{(placed.FullScreen ? ", full screen" : "")} (last run: {last})");
+        if (placed.Width != requested.Width || placed.Height != requested.Height) Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        if (placed.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return placed with { FullScreen = false };
+    }
+
     private static void FitToMonitor(WindowSize requested)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var fitted = requested.FitWithin((int)(monitorWidth * MonitorShare), (int)(monitorHeight * MonitorShare));
+        var fitted = requested.FitWithin((int)(monitorWidth * WindowFit.MonitorShare), (int)(monitorHeight * WindowFit.MonitorShare));
         if (fitted == requested) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
-        Raylib.SetWindowPosition((monitorWidth - fitted.Width) / 2, (monitorHeight - fitted.Height) / 2);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - fitted.Width) / 2, (int)origin.Y + (monitorHeight - fitted.Height) / 2);
     }
 
-    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats)
+    private static MonitorArea[] Monitors()
+    {
+        var monitors = new MonitorArea[Raylib.GetMonitorCount()];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    /// <summary>
+    /// Hands the window's placement to <paramref name="memory"/>. Full screen covers the monitor, so the windowed place
+    /// is the one seen last before it; a minimised window's place says nothing.
+    /// </summary>
+    private static void Remember(WindowMemory memory, ref WindowPlacement? windowed, double seconds)
+    {
+        if (Raylib.IsWindowMinimized()) return;
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullScreen)
+        {
+            var position = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+        if (windowed is { } place) memory.Observe(place with { FullScreen = fullScreen }, seconds);
+    }
+
+    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats,
+        WindowMemory memory, WindowPlacement? windowed)
     {
         var input = new InputState();
+        var running = Stopwatch.StartNew();
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -130,6 +184,8 @@ internal static class WindowHost
                 }
                 if (frame.Screenshot is { File: { } file } shot) RequestScreenshot(engine, renderer, shot.Line, file);
             }
+            // Before F11's turn: the place it leaves is the one to come back to.
+            Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
             bool fullScreenKey = input.IsKeyHeld(Key.F11);
             if (fullScreenKey && !fullScreenKeyHeld) ToggleFullScreen(engine);
             fullScreenKeyHeld = fullScreenKey;
@@ -153,6 +209,8 @@ internal static class WindowHost
             // A paused window redraws slowly on purpose; its frames say nothing of the game's frame time.
             WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
         }
+        // The loop may end in the frame that toggled full screen, before that frame's state was noted.
+        Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
         engine.Log.Debug($"Closing: {ending}");
     }
 

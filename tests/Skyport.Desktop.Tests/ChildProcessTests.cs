@@ -78,6 +78,27 @@ public class ChildProcessTests
     }
 
     [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData(":987", " (the X display ':987' cannot be opened)")]
+    public void A_window_without_a_display_is_refused_with_exit_1_and_one_line_before_the_data_directory_is_made(string? display, string detail)
+    {
+        using var folder = new TempFolder();
+
+        using var run = SkyportProcess.Start(["--data-dir", folder["data"]], environment: env =>
+        {
+            env.Remove("WAYLAND_DISPLAY");
+            if (display is null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
+        });
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)), run.Output);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Output}");
+        Assert.Equal($"skyport: no display: set DISPLAY or use --headless{detail}\n", run.Stderr);
+        Assert.False(Directory.Exists(folder["data"]), "the data directory was made for a window that could not open");
+    }
+
+    [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)

@@ -16,6 +16,7 @@ public class CommandLineTests
             DataDirectory = "d",
             ConfigPath = "c.json",
             Window = new WindowSize(300, 400),
+            WindowGiven = true,
             Reset = true,
             Verbose = true,
             Headless = true,

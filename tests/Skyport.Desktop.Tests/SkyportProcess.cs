@@ -22,9 +22,11 @@ public sealed class SkyportProcess : IDisposable
 
     /// <summary>
     /// Starts skyport with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY when given, and
-    /// <paramref name="scene"/> the scene it opens first (default: the game's own).
+    /// <paramref name="scene"/> the scene it opens first (default: the game's own), and <paramref name="environment"/>
+    /// changes the rest of the environment last.
     /// </summary>
-    public static SkyportProcess Start(IEnumerable<string> args, string? display = null, string? scene = null)
+    public static SkyportProcess Start(IEnumerable<string> args, string? display = null, string? scene = null,
+        Action<IDictionary<string, string?>>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Dll);
@@ -33,6 +35,7 @@ public sealed class SkyportProcess : IDisposable
         start.Environment.Remove("SKYPORT_SCENE");
         if (scene is not null) start.Environment["SKYPORT_SCENE"] = scene;
         if (display is not null) start.Environment["DISPLAY"] = display;
+        environment?.Invoke(start.Environment);
         return new SkyportProcess(Process.Start(start)!);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyport.Desktop.Windowing;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
 using Skyport.Platform.Hosting;
@@ -45,6 +46,13 @@ public sealed class WindowTests
         var text = XdoTool("getwindowgeometry", Id(window));
         var size = text.Split("Geometry:")[1].Trim().Split('x');
         return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    private (int X, int Y) Position(long window)
+    {
+        var text = XdoTool("getwindowgeometry", Id(window));
+        var corner = text.Split("Position:")[1].Trim().Split(' ')[0].Split(',');
+        return (int.Parse(corner[0], CultureInfo.InvariantCulture), int.Parse(corner[1], CultureInfo.InvariantCulture));
     }
 
     private string XdoTool(params string[] args) => Tool.Run("xdotool", args, display.Display);
@@ -331,6 +339,56 @@ public sealed class WindowTests
         AssertExitsCleanly(game, "the pause panel's Quit did not end the game");
         var rows = StoreRows.Read(folder["data"]);
         AssertSavedBlockOnCell3(rows);
+    }
+
+    [SkippableFact]
+    public void The_window_comes_back_where_it_was_moved_to_in_full_screen_and_a_given_size_wins_and_is_kept_windowed()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        var saved = WindowPlacementFile.PathIn(folder["data"]);
+        var screen = ScreenSize();
+        void Close(SkyportProcess game, long window)
+        {
+            X11Window.RequestClose(display.Display!, window);
+            AssertExitsCleanly(game, "closing the window did not end the game");
+        }
+
+        using (var first = Start(folder, "--window", "450x800"))
+        {
+            var window = FindWindow(first);
+            // raylib centres its new window once it is mapped; a move before the first frame would be undone.
+            var log = Path.Combine(folder["data"], "logs", "skyport.log");
+            Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("Window open at"), StartTimeout), "no first frame:\n" + first.Output);
+            XdoTool("windowmove", Id(window), "310", "120");
+            Assert.True(Tool.WaitUntil(() => WindowPlacementFile.Read(saved, out _) is { X: 310, Y: 120 }, StartTimeout),
+                "the moved window was not written while the game ran: " + Tool.ReadShared(saved));
+            XdoTool("key", "--window", Id(window), "F11");
+            Assert.True(Tool.WaitUntil(() => Geometry(window) == screen, StartTimeout), "F11 did not fill the screen");
+            Close(first, window);
+        }
+        Assert.Equal(new WindowPlacement(310, 120, 450, 800, true), WindowPlacementFile.Read(saved, out _));
+
+        using (var second = Start(folder))
+        {
+            var window = FindWindow(second);
+            Assert.True(Tool.WaitUntil(() => Geometry(window) == screen, StartTimeout), "the window did not come back in full screen");
+            XdoTool("key", "--window", Id(window), "F11");
+            Assert.True(Tool.WaitUntil(() => (Geometry(window), Position(window)) == ((450, 800), (310, 120)), StartTimeout),
+                $"F11 did not give back the remembered place: {Position(window)} {Geometry(window)}");
+            XdoTool("key", "--window", Id(window), "F11");
+            Assert.True(Tool.WaitUntil(() => Geometry(window) == screen, StartTimeout), "F11 did not fill the screen again");
+            Close(second, window);
+        }
+
+        using (var third = Start(folder, "--window", "360x640"))
+        {
+            var window = FindWindow(third);
+            Assert.True(Tool.WaitUntil(() => (Geometry(window), Position(window)) == ((360, 640), (310, 120)), StartTimeout),
+                $"the given size did not open at the remembered place, windowed: {Position(window)} {Geometry(window)}");
+            Close(third, window);
+        }
+        Assert.Equal(new WindowPlacement(310, 120, 360, 640, false), WindowPlacementFile.Read(saved, out _));
     }
 
     /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>

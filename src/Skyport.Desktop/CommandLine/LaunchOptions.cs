@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     /// <summary>--window: the window size (headless: the simulated screen size).</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 
+    /// <summary>True when --window was given, so that its size wins over the one the last run left.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>--reset: forget the saved game before the first frame.</summary>
     public bool Reset { get; init; }
 

@@ -23,7 +23,7 @@ public static class SkyportCommandLine
     private static readonly Option<WindowSize> Window = new("--window")
     {
         HelpName = "WIDTHxHEIGHT",
-        Description = "Window size in pixels, scaled down to fit a smaller monitor (headless: the screen size).",
+        Description = "Window size in pixels, scaled down to fit a smaller monitor; without it the window opens as the last run left it (headless: the screen size).",
         DefaultValueFactory = _ => WindowSize.Default,
         CustomParser = ParseWindow,
     };
@@ -67,6 +67,7 @@ public static class SkyportCommandLine
             DataDirectory = result.GetValue(DataDirectory),
             ConfigPath = result.GetValue(Config),
             Window = result.GetValue(Window),
+            WindowGiven = result.GetResult(Window) is { Implicit: false },
             Reset = result.GetValue(Reset),
             Verbose = result.GetValue(Verbose),
             Headless = result.GetValue(Headless),
