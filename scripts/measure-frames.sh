@@ -14,8 +14,9 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/data"
 
-# Cell i stands at x = i / 4, z = i % 4, y = 0.1 z - 0.1 x; row by row (x = 0 first), four cells of z each.
-levels=(2 2 12 11  3 3 10 9  1 1 8 7  4 4 6 13)
+# Cell i stands at x = i / 4, z = i % 4, y = 0.1 z - 0.1 x; row by row (x = 0 first), four cells of z each. Nothing
+# above level 10: a saved board holding one resumes its clear instead of a game.
+levels=(2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10)
 {
   echo "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);"
   for i in $(seq 0 15); do

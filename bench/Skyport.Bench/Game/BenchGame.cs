@@ -86,10 +86,25 @@ public sealed class BenchGame : IDisposable
     /// <summary>Loads the game scene on <paramref name="levels"/> and runs past the intro, when the board is restored.</summary>
     public void StartOn(int[] levels)
     {
-        BoardRecord.Write(Store, levels);
+        // A saved board holding a block above level 10 resumes its clear: such blocks are put on the board after the
+        // start, and recorded with the rest, so that the board plays on.
+        BoardRecord.Write(Store, [.. levels.Select(l => l > Skyport.Game.End.GameClearSceneSC.ClearAboveLevel ? 0 : l)]);
         Store.Commit();
         Host.Load(GameScene.Name);
         Host.RunFor(IntroSeconds);
+        var factory = Host.Scene.GetComponentsInScene<BlockGeneratorSC>().Single();
+        bool placed = false;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] <= Skyport.Game.End.GameClearSceneSC.ClearAboveLevel) continue;
+            factory.StageBockReturn(levels[i], GameScene.CellPosition(i));
+            placed = true;
+        }
+        if (placed)
+        {
+            Host.Scene.GetComponentsInScene<GroundControllerSC>().Single().GroundRayPosLevelRecord();
+            Host.Step();
+        }
         Host.LogSink.Clear();
     }
 
