@@ -53,6 +53,8 @@ public static class ItemBarUi
 
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
+    /// <summary>How much of its colours a locked building's silhouette keeps.</summary>
+    private const float SilhouetteDim = 0.08f;
 
     /// <summary>Where the gallery's inactive models are kept, well away from the board.</summary>
     public static readonly Vector3 ModelHolderPosition = new(0f, -500f, 0f);
@@ -361,7 +363,7 @@ public static class ItemBarUi
         {
             int row = (level - 1) / 3, column = (level - 1) % 3;
             bool alone = level == GameScene.LevelCount && column == 0;
-            var position = new Vector2(alone ? 0 : (column - 1) * 316f, -300f - row * 258f);
+            var position = new Vector2(alone ? 0 : (column - 1) * 316f, -285f - row * 270f);
             Entry(scene, card, holder, level, position, director);
         }
         Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
@@ -373,32 +375,47 @@ public static class ItemBarUi
     private static void Entry(Scene scene, GameObject card, GameObject holder, int level, Vector2 position, GameDirectorSC director)
     {
         var entry = scene.CreateObject("Building" + level.ToString("00", CultureInfo.InvariantCulture), card.Transform);
-        entry.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(300, 246));
+        entry.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(300, 262));
         entry.AddComponent(new UiImage { Color = EntryFill, CornerRadius = 28 });
 
-        var levelText = Label(scene, entry, "", new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(280, 50), 40, Ink, bold: true);
-        var scoreText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(280, 48), 38, Gold, bold: true);
+        // Top to bottom: the level, the model, its name, its points.
+        var levelText = Label(scene, entry, "", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(280, 40), 36, Ink, bold: true);
+        var nameText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(284, 40), 36, Ink);
+        var scoreText = Label(scene, entry, "", new Vector2(0.5f, 0f), new Vector2(0, 23), new Vector2(280, 40), 36, Gold, bold: true);
 
-        var model = scene.CreateObject("Model" + level.ToString("00", CultureInfo.InvariantCulture), holder.Transform);
-        // Side by side, so that no model's bounds reach into another's.
-        model.Transform.LocalPosition = new Vector3(level * 4f, 0f, 0f);
-        BlockModels.Build(scene, model.Transform, level, 1f);
+        var picture = Picture(scene, entry, holder, "Model", level, 1f);
+        picture.Name = "Building";
 
-        var picture = scene.CreateObject("Building", entry.Transform);
-        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(240, 130));
-        // Seen as on the board: from +x, above and -z.
-        picture.AddComponent(new UiModelView { Model = model, Yaw = 45f, Pitch = 30f });
-
-        var locked = scene.CreateObject("NonOpenText", entry.Transform);
-        locked.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(280, 130));
-        locked.AddComponent(new UiText { Text = "?\nLocked", FontSize = 44, Color = Muted });
+        // The same shape drawn near black: what the level will look like, not its colours.
+        var locked = Picture(scene, entry, holder, "Silhouette", level, SilhouetteDim);
+        locked.Name = "NonOpenText";
+        Label(scene, locked, "?", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), 64, Muted, bold: true);
 
         var ctrl = entry.AddComponent<BuildingsCtrlSC>();
         ctrl.gameDirectorSC = director;
         ctrl.levelText = levelText;
         ctrl.scoreText = scoreText;
+        ctrl.nameText = nameText;
         ctrl.PrefabObject = picture;
         ctrl.NonOpenText = locked;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="level"/>'s model, its colours scaled by <paramref name="dim"/>, in the space above
+    /// an entry's name; the model is kept under <paramref name="holder"/>.
+    /// </summary>
+    private static GameObject Picture(Scene scene, GameObject entry, GameObject holder, string kind, int level, float dim)
+    {
+        var model = scene.CreateObject(kind + level.ToString("00", CultureInfo.InvariantCulture), holder.Transform);
+        // Side by side, so that no model's bounds reach into another's; the silhouettes in a row of their own.
+        model.Transform.LocalPosition = new Vector3(level * 4f, 0f, dim < 1f ? 8f : 0f);
+        BlockModels.Build(scene, model.Transform, level, dim, decor: dim >= 1f);
+
+        var picture = scene.CreateObject(kind, entry.Transform);
+        picture.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 147), new Vector2(240, 116));
+        // Seen as on the board: from +x, above and -z.
+        picture.AddComponent(new UiModelView { Model = model, Yaw = 45f, Pitch = 30f });
+        return picture;
     }
 
     #endregion

@@ -36,11 +36,13 @@ public class GalleryTests
         foreach (var (level, entry) in entries)
         {
             Assert.Equal($"Level {level}", entry.levelText.Text);
-            Assert.Equal((1 << level).ToString(System.Globalization.CultureInfo.InvariantCulture), entry.scoreText.Text);
+            Assert.Equal($"+{NumberFormat.Grouped(1 << level)} points", entry.scoreText.Text);
+            Assert.Equal(BuildingsCtrlSC.Names[level - 1], entry.nameText!.Text);
             Assert.Equal(level <= 7, Unlocked(entry));
         }
-        Assert.Equal(("Level 10", "1024"), (entries[10].levelText.Text, entries[10].scoreText.Text));
-        Assert.Equal(("Level 1", "2"), (entries[1].levelText.Text, entries[1].scoreText.Text));
+        Assert.Equal(("Level 10", "+1,024 points"), (entries[10].levelText.Text, entries[10].scoreText.Text));
+        Assert.Equal(("Level 1", "+2 points"), (entries[1].levelText.Text, entries[1].scoreText.Text));
+        Assert.Equal(("Level 6", "Stilt Tower", "+64 points"), (entries[6].levelText.Text, entries[6].nameText!.Text, entries[6].scoreText.Text));
         Assert.Equal(1, ItemKit.LastValue(game, "custom_BuildingsButton_event"));
     }
 
@@ -102,5 +104,85 @@ public class GalleryTests
         }
         // No gallery model is drawn by the 3D pass.
         Assert.All(models, m => Assert.All(m.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.False(r.IsActiveAndEnabled)));
+    }
+
+    [Theory]
+    [InlineData(1, "Landing Pad")]
+    [InlineData(2, "Pilot Pod")]
+    [InlineData(3, "Twin Pods")]
+    [InlineData(4, "Linked Pods")]
+    [InlineData(5, "Solar Farm")]
+    [InlineData(6, "Stilt Tower")]
+    [InlineData(7, "Ring Tower")]
+    [InlineData(8, "Dome Habitat")]
+    [InlineData(9, "Comms Spire")]
+    [InlineData(10, "Research Tower")]
+    [InlineData(11, "Twin Arcology")]
+    [InlineData(12, "Dome City")]
+    [InlineData(13, "Star Beacon")]
+    public void Each_level_is_named_once_and_the_name_shows_under_its_model_above_its_points(int level, string name)
+    {
+        Assert.Equal(GameScene.LevelCount, BuildingsCtrlSC.Names.Length);
+        Assert.Equal(name, BuildingsCtrlSC.Names[level - 1]);
+        Assert.Single(BuildingsCtrlSC.Names, n => n == name);
+
+        var game = ItemKit.Started(ItemKit.Board(level, new BlockAt(0, 0, 1)), adReady: false);
+        Open(game);
+        var entry = Entries(game)[level];
+        var model = entry.PrefabObject.GetComponent<UiModelView>()!.ScreenBounds;
+        var named = entry.nameText!.ScreenBounds;
+        var points = entry.scoreText.ScreenBounds;
+
+        Assert.Equal(name, entry.nameText.Text);
+        // y is upward: the name's top at or below the model's foot, the points below the name.
+        Assert.True(named.Top <= model.Bottom + 0.5f && points.Top <= named.Bottom + 0.5f, $"model {model}, name {named}, points {points}");
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_own_model_as_a_dark_silhouette_and_an_unlocked_one_its_colours()
+    {
+        var game = ItemKit.Started(ItemKit.Board(5, new BlockAt(0, 0, 1)), adReady: false);
+        Open(game);
+
+        foreach (var (level, entry) in Entries(game))
+        {
+            var lit = entry.PrefabObject.GetComponent<UiModelView>()!.Model!;
+            var dark = entry.NonOpenText.GetComponent<UiModelView>()!.Model!;
+            Assert.NotSame(lit, dark);
+            Assert.False(dark.ActiveInHierarchy);
+            var litParts = lit.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            var darkParts = dark.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            // The same building, part for part where the silhouette has one: its shape, not a stand-in.
+            Assert.NotEmpty(darkParts);
+            Assert.All(darkParts, d => Assert.Contains(litParts, l => l.Mesh == d.Mesh));
+            Assert.All(darkParts, d => Assert.True(MathF.Max(d.Color.R, MathF.Max(d.Color.G, d.Color.B)) <= 0.1f, $"level {level}: a part of {d.Color}"));
+            Assert.Contains(litParts, l => MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B)) > 0.5f);
+
+            Assert.Equal(level > 5, entry.NonOpenText.ActiveSelf);
+            Assert.Equal(level <= 5, entry.PrefabObject.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void The_gallery_fits_the_window_with_no_two_texts_overlapping(int width, int height)
+    {
+        var host = WindowLayout.GameIn(width, height);
+        var gallery = host.Scene.GetComponentsInScene<ItemButtonSC>().Single().Buildings;
+        gallery.SetActive(true);
+        host.Step();
+
+        var shown = gallery.GetComponentsInChildren<UiElement>();
+        WindowLayout.AssertFitsWindow(host, shown, emptyTexts: false);
+        var texts = shown.OfType<UiText>().ToList();
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                UiBounds a = texts[i].ScreenBounds, b = texts[j].ScreenBounds;
+                Assert.False(a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top,
+                    $"'{texts[i].Text}' at {a} overlaps '{texts[j].Text}' at {b}");
+            }
     }
 }

@@ -6,20 +6,30 @@ using Skyport.Platform.UI;
 namespace Skyport.Game.Items;
 
 /// <summary>
-/// One entry of the buildings gallery: its level (from the last two characters of its object's name), its points,
-/// and the building when the level has been reached, else the locked text. The lock is checked at every opening.
+/// One entry of the buildings gallery: its level (from the last two characters of its object's name), its name, its
+/// points, and the building when the level has been reached, else its dark silhouette. The lock is checked at every
+/// opening.
 /// </summary>
 public sealed class BuildingsCtrlSC : Component
 {
+    /// <summary>The colony's building of each level, level 1 first.</summary>
+    public static readonly string[] Names =
+    [
+        "Landing Pad", "Pilot Pod", "Twin Pods", "Linked Pods", "Solar Farm", "Stilt Tower", "Ring Tower",
+        "Dome Habitat", "Comms Spire", "Research Tower", "Twin Arcology", "Dome City", "Star Beacon",
+    ];
+
     /// <summary>The director, source of the highest level ever built.</summary>
     public GameDirectorSC gameDirectorSC = null!;
     /// <summary>Shows "Level " and the entry's level.</summary>
     public UiText levelText = null!;
     /// <summary>Shows the entry's points.</summary>
     public UiText scoreText = null!;
+    /// <summary>Shows the name of the entry's building; optional.</summary>
+    public UiText? nameText;
     /// <summary>The building of this level, shown when unlocked.</summary>
     public GameObject PrefabObject = null!;
-    /// <summary>The text shown while the level is locked.</summary>
+    /// <summary>What shows while the level is locked: the building's silhouette.</summary>
     public GameObject NonOpenText = null!;
 
     private string objectName = "";
@@ -43,6 +53,7 @@ public sealed class BuildingsCtrlSC : Component
     {
         levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         score = 1 << level;
-        scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+        scoreText.Text = "+" + NumberFormat.Grouped(score) + " points";
+        if (nameText != null && level >= 1 && level <= Names.Length) nameText.Text = Names[level - 1];
     }
 }
