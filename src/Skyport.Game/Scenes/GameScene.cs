@@ -133,7 +133,7 @@ public static class GameScene
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
-        BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
+        BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch, out var introTitle);
         EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar, layout);
         ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver, layout);
 
@@ -143,6 +143,7 @@ public static class GameScene
         directorSC.SwipeButtom = swipeSurface;
         directorSC.gameOverSC = gameOver;
         directorSC.gameClearSceneSC = gameClear;
+        introTitle.gameDirectorSC = directorSC;
 
         gameOver.groundControllerSC = groundController;
         gameOver.scoreControllerSC = scoreController;
@@ -362,7 +363,7 @@ public static class GameScene
     });
 
     private static void BuildUi(Scene scene, WideLayout layout, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar,
-        out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound)
+        out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound, out IntroTitleSC introTitle)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
@@ -402,6 +403,8 @@ public static class GameScene
         layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
             new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f), new Vector2(SideColumnWidth, 120)));
 
+        introTitle = IntroTitle(scene, canvas, layout);
+
         var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
         bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
         var bonusText = bonus.AddComponent(new UiText { Text = "", FontSize = 120, Bold = true, Color = Color.FromHex(0xFFE27A) });
@@ -416,6 +419,20 @@ public static class GameScene
         score.PlusScorePrefab = PlusScoreTemplate();
 
         itemBar = scene.CreateObject("ItemBar", canvas.Transform).AddComponent<ItemButtonSC>();
+    }
+
+    /// <summary>
+    /// The game's name and subtitle over the upper part of the tilting board, in the middle of the board's free area
+    /// either way; texts only, so the pointer passes through to the swipe surface.
+    /// </summary>
+    private static IntroTitleSC IntroTitle(Scene scene, GameObject canvas, WideLayout layout)
+    {
+        var title = scene.CreateObject("IntroTitle", canvas.Transform);
+        var rect = title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000, 320));
+        var name = UiKit.Label(scene, title, "Skyport", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 200), 170, UiKit.Ink, bold: true);
+        var subtitle = UiKit.Label(scene, title, "Build a colony among the stars", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(1000, 80), 60, UiKit.Gold, bold: true);
+        layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 0.84f), new Vector2((SidewaysInsets.Left - SidewaysInsets.Right) / 2f, 0f), rect.Size));
+        return title.AddComponent(new IntroTitleSC { texts = [name, subtitle] });
     }
 
     /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
