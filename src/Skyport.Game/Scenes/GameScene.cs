@@ -479,9 +479,9 @@ public static class GameScene
     private static void CoachLine(Scene scene, GameObject parent, string text)
     {
         var band = scene.CreateObject("CoachLine", parent.Transform);
-        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1000, 110));
-        band.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 55, RaycastTarget = false });
-        UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 100), 50, UiKit.Ink, bold: true);
+        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1040, 96));
+        band.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 48, RaycastTarget = false });
+        UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
     }
 
     /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
