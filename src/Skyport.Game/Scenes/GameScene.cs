@@ -133,7 +133,7 @@ public static class GameScene
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
 
-        BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch);
+        BuildUi(scene, layout, out var scoreController, out var swipeSurface, out var itemBar, out var swipeHint, out var soundSwitch, out var introTitle, out var coach);
         EndScreens.Build(scene, gameOver, gameClear, scoreController, itemBar, layout);
         ItemBarUi.Build(scene, itemBar, directorSC, groundController, factory, gameOver, layout);
 
@@ -143,6 +143,8 @@ public static class GameScene
         directorSC.SwipeButtom = swipeSurface;
         directorSC.gameOverSC = gameOver;
         directorSC.gameClearSceneSC = gameClear;
+        introTitle.gameDirectorSC = directorSC;
+        coach.gameDirectorSC = directorSC;
 
         gameOver.groundControllerSC = groundController;
         gameOver.scoreControllerSC = scoreController;
@@ -362,7 +364,7 @@ public static class GameScene
     });
 
     private static void BuildUi(Scene scene, WideLayout layout, out ScoreControllerSC score, out GameObject swipeSurface, out ItemButtonSC itemBar,
-        out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound)
+        out GameObject swipeHint, out (UiButton Button, GameObject OffMark) sound, out IntroTitleSC introTitle, out FirstGameCoachSC coach)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
@@ -402,6 +404,9 @@ public static class GameScene
         layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
             new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f), new Vector2(SideColumnWidth, 120)));
 
+        introTitle = IntroTitle(scene, canvas, layout);
+        coach = Coaching(scene, canvas, layout);
+
         var bonus = scene.CreateObject("GameClearScore", canvas.Transform);
         bonus.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
         var bonusText = bonus.AddComponent(new UiText { Text = "", FontSize = 120, Bold = true, Color = Color.FromHex(0xFFE27A) });
@@ -416,6 +421,67 @@ public static class GameScene
         score.PlusScorePrefab = PlusScoreTemplate();
 
         itemBar = scene.CreateObject("ItemBar", canvas.Transform).AddComponent<ItemButtonSC>();
+    }
+
+    /// <summary>
+    /// The game's name and subtitle over the upper part of the tilting board, in the middle of the board's free area
+    /// either way; texts only, so the pointer passes through to the swipe surface.
+    /// </summary>
+    private static IntroTitleSC IntroTitle(Scene scene, GameObject canvas, WideLayout layout)
+    {
+        var title = scene.CreateObject("IntroTitle", canvas.Transform);
+        var rect = title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(1000, 320));
+        var name = UiKit.Label(scene, title, "Skyport", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 200), 170, UiKit.Ink, bold: true);
+        var subtitle = UiKit.Label(scene, title, "Build a colony among the stars", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(1000, 80), 60, UiKit.Gold, bold: true);
+        layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 0.84f), new Vector2((SidewaysInsets.Left - SidewaysInsets.Right) / 2f, 0f), rect.Size));
+        return title.AddComponent(new IntroTitleSC { texts = [name, subtitle] });
+    }
+
+    /// <summary>
+    /// The first game's coaching, centred on the board's free area in either arrangement: the dot's stroke across the
+    /// board and, at the top of that area, the swipe line and later the merge line; the help key in a corner. Nothing
+    /// of it takes the pointer.
+    /// </summary>
+    private static FirstGameCoachSC Coaching(Scene scene, GameObject canvas, WideLayout layout)
+    {
+        var coachObject = scene.CreateObject("FirstGameCoach", canvas.Transform);
+        var coach = coachObject.AddComponent(new FirstGameCoachSC { strokeFrom = new Vector2(-240, -140), strokeTo = new Vector2(240, 140) });
+
+        coach.swipeCoach = BoardCentred(scene, canvas, layout, "SwipeCoach");
+        var dot = scene.CreateObject("CoachDot", coach.swipeCoach.Transform);
+        coach.dot = dot.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), coach.strokeFrom, new Vector2(90, 90));
+        dot.AddComponent(new UiImage { Color = Color.White with { A = 0.9f }, CornerRadius = 45, RaycastTarget = false });
+        UiKit.Label(scene, dot, "\u2197", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), 56, Color.FromHex(0x141B36), bold: true);
+        CoachLine(scene, coach.swipeCoach, "Swipe diagonally to slide every block");
+
+        coach.mergeCoach = BoardCentred(scene, canvas, layout, "MergeCoach");
+        CoachLine(scene, coach.mergeCoach, "Two equal buildings merge into the next level");
+
+        coach.helpKey = scene.CreateObject("HelpKeyHint", canvas.Transform);
+        var help = coach.helpKey.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-120, -325), new Vector2(200, 60));
+        UiKit.Label(scene, coach.helpKey, "F1: help", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60), 40, UiKit.Muted);
+        layout.Move(help, UiPlacement.At(Vector2.Zero, new Vector2(SideMargin + 100, SideMargin + 30), help.Size));
+        return coach;
+    }
+
+    /// <summary>An empty rect whose centre is the centre of the board's free area, stacked or sideways.</summary>
+    private static GameObject BoardCentred(Scene scene, GameObject canvas, WideLayout layout, string name)
+    {
+        var obj = scene.CreateObject(name, canvas.Transform);
+        var rect = obj.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f),
+            new Vector2((StackedInsets.Left - StackedInsets.Right) / 2f, (StackedInsets.Bottom - StackedInsets.Top) / 2f), new Vector2(1000, 1000));
+        layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 0.5f),
+            new Vector2((SidewaysInsets.Left - SidewaysInsets.Right) / 2f, (SidewaysInsets.Bottom - SidewaysInsets.Top) / 2f), rect.Size));
+        return obj;
+    }
+
+    /// <summary>A line on a dark rounded band at the top of a board-centred rect.</summary>
+    private static void CoachLine(Scene scene, GameObject parent, string text)
+    {
+        var band = scene.CreateObject("CoachLine", parent.Transform);
+        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1040, 96));
+        band.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 48, RaycastTarget = false });
+        UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
     }
 
     /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
