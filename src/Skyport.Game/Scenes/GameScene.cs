@@ -128,7 +128,7 @@ public static class GameScene
 
         var soundObject = scene.CreateObject("BlockSound");
         soundObject.AddComponent(new AudioSource { Volume = 0.6f });
-        var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUp });
+        var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUpFor });
 
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();

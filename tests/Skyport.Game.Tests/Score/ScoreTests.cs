@@ -64,6 +64,18 @@ public class ScoreTests
         return game;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void A_merge_chimes_with_the_sound_of_its_new_level(int level)
+    {
+        var game = MergeGame(score: 0, highScore: 0, buildingLevel: 12, level: level);
+
+        var plays = ((Skyport.Platform.Audio.RecordingAudioOutput)game.Host.Engine.Audio.Output).Plays;
+        Assert.Same(Skyport.Game.Art.GameSounds.LevelUpFor(level + 1), Assert.Single(plays).Clip);
+    }
+
     [Fact]
     public void A_merge_scores_the_new_level_with_its_popup_and_one_sound()
     {

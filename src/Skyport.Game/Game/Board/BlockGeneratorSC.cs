@@ -79,7 +79,7 @@ public sealed class BlockGeneratorSC : Component
         }
         Create(level + 1, newObjectPos);
         ScoreControllerSC.ScorePuls(level + 1, newObjectPos);
-        blockSoundSC.LevelUpSound();
+        blockSoundSC.LevelUpSound(level + 1);
         Engine.Log.Debug("gameDirectorSC.buildingdLevel：" + gameDirectorSC.buildingdLevel.ToString(CultureInfo.InvariantCulture));
         if (gameDirectorSC.buildingdLevel < level + 1) gameDirectorSC.buildingdLevelRecord(level + 1);
         if (level + 1 > GameClearSceneSC.ClearAboveLevel) gameClearSceneSC.ClearScene();
