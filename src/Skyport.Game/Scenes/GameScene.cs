@@ -379,6 +379,7 @@ public static class GameScene
         var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
         var bestCaption = Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
         var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
+        scoreValue.GameObject.AddComponent<ScorePopSC>();
         sound = SoundButton(scene, header);
         // Sideways: the header tops the left column, its four lines stacked, the sound switch in its corner.
         layout.Move(header.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
