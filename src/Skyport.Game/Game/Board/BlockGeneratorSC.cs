@@ -77,7 +77,7 @@ public sealed class BlockGeneratorSC : Component
             gameClearSceneSC.ClearScene();
             return;
         }
-        Create(level + 1, newObjectPos);
+        Create(level + 1, newObjectPos)?.AddComponent(new MergePopSC { level = level + 1 });
         ScoreControllerSC.ScorePuls(level + 1, newObjectPos);
         blockSoundSC.LevelUpSound(level + 1);
         Engine.Log.Debug("gameDirectorSC.buildingdLevel：" + gameDirectorSC.buildingdLevel.ToString(CultureInfo.InvariantCulture));
