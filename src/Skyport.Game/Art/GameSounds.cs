@@ -11,6 +11,9 @@ public static class GameSounds
     /// <summary>The lowest and highest level a merge can make.</summary>
     public const int FirstMergedLevel = 2, LastMergedLevel = 13;
 
+    /// <summary>The click of a button: one short, quiet, high tick.</summary>
+    public static AudioClip Click { get; } = ToneSynth.Chime("click", 2400f, 0.03f, peak: 0.3f);
+
     // One chime per level, a bright rising pair of bell notes a fifth apart, each a semitone above the last, so that
     // a bigger merge is heard as a higher one.
     private static readonly AudioClip[] LevelUps = BuildLevelUps();

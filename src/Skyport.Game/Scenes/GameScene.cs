@@ -129,6 +129,9 @@ public static class GameScene
         var soundObject = scene.CreateObject("BlockSound");
         soundObject.AddComponent(new AudioSource { Volume = 0.6f });
         var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUpFor });
+        var clickObject = scene.CreateObject("ButtonClick");
+        clickObject.AddComponent(new AudioSource { Volume = 0.5f });
+        clickObject.AddComponent(new ButtonClickSoundSC { sound = GameSounds.Click });
 
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
