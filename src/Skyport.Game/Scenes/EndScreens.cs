@@ -62,6 +62,7 @@ public static class EndScreens
 
         var sort = Button(scene, card, "SortContinueButton", "Sort & continue", new Vector2(0.5f, 0f), new Vector2(-130, 85), new Vector2(520, 130), Teal, fontSize: 52);
         sort.Clicked += gameOver.OnclickSortContinue;
+        ItemBarUi.AdBadge(scene, sort.GameObject, new Vector2(-8, -8));
         var restart = Button(scene, card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(275, 85), new Vector2(250, 130), Slate, fontSize: 52);
         restart.Clicked += itemBar.OnClickReStartConfirmationButton;
 

@@ -128,7 +128,10 @@ public static class GameScene
 
         var soundObject = scene.CreateObject("BlockSound");
         soundObject.AddComponent(new AudioSource { Volume = 0.6f });
-        var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUp });
+        var sound = soundObject.AddComponent(new BlockSoundSC { sound = GameSounds.LevelUpFor });
+        var clickObject = scene.CreateObject("ButtonClick");
+        clickObject.AddComponent(new AudioSource { Volume = 0.5f });
+        clickObject.AddComponent(new ButtonClickSoundSC { sound = GameSounds.Click });
 
         var gameOver = scene.CreateObject("GameOver").AddComponent<GameOverSC>();
         var gameClear = scene.CreateObject("GameClear").AddComponent<GameClearSceneSC>();
@@ -381,6 +384,7 @@ public static class GameScene
         var scoreValue = Label(scene, header, "0", new Vector2(0.27f, 0.34f), 88, UiKit.Ink, bold: true);
         var bestCaption = Label(scene, header, "BEST", new Vector2(0.73f, 0.72f), 44, UiKit.Muted);
         var bestValue = Label(scene, header, "0", new Vector2(0.73f, 0.34f), 88, UiKit.Ink, bold: true);
+        scoreValue.GameObject.AddComponent<ScorePopSC>();
         sound = SoundButton(scene, header);
         // Sideways: the header tops the left column, its four lines stacked, the sound switch in its corner.
         layout.Move(header.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),

@@ -25,6 +25,12 @@ public static class ItemBarUi
     /// <summary>Draw order of the panels' canvas: above the end screens, so a restart confirmation shows over the game-over card.</summary>
     public const int CanvasOrder = EndScreens.CanvasOrder + 10;
 
+    /// <summary>The line of a confirmation whose Yes plays a rewarded ad first.</summary>
+    public const string AdNote = "A short ad plays first.";
+
+    /// <summary>The destroy-one panel's line.</summary>
+    public const string DestroyHint = "Tap a block; a short ad plays";
+
     /// <summary>Number of "+N" coin texts in the pool.</summary>
     public const int CoinPoolSize = 16;
 
@@ -52,6 +58,7 @@ public static class ItemBarUi
     public const float SideColumnWidth = SideStripWidth + 2f * GameScene.SideMargin;
 
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
+    private static readonly Color RewardGlowColour = Color.FromHex(0xFFF1B8);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
     /// <summary>How much of its colours a locked building's silhouette keeps.</summary>
     private const float SilhouetteDim = 0.08f;
@@ -97,15 +104,19 @@ public static class ItemBarUi
         hover.gameDirectorSC = director;
         (hover.HoverMarker, hover.HoverGlow) = HoverMarker(scene);
 
-        itemBar.ReturnConfirmationButton = Confirmation(scene, canvas, "ReturnConfirmationButton", "Undo", "Take back your last move?",
+        var glow = barObject.AddComponent<RewardGlowSC>();
+        glow.blockGeneratorSC = factory;
+        glow.Glows = RewardGlows(scene);
+
+        itemBar.ReturnConfirmationButton = Confirmation(scene, canvas, "ReturnConfirmationButton", "Undo", "Take back your last move?", AdNote,
             itemBar.OnClickReturnButtonYes, itemBar.OnClickReturnButtonNo);
         itemBar.OneSelectDestroyConfirmationButton = SelectionPanel(scene, canvas, "OneSelectDestroyConfirmationButton", "Destroy one",
-            "Tap the block to remove", itemBar.OnClickOneDestroyButtonNo, layout);
+            DestroyHint, itemBar.OnClickOneDestroyButtonNo, layout);
         itemBar.LevelUpConfirmationButton = SelectionPanel(scene, canvas, "LevelUpConfirmationButton", "Upgrade one",
             ItemButtonSC.LevelUpHint, itemBar.OnClickLevelUpButtonNo, layout, out itemBar.LevelUpHintText);
-        itemBar.CleanerConfirmationButton = Confirmation(scene, canvas, "CleanerConfirmationButton", "Cleaner", "Remove every level-1 block?",
+        itemBar.CleanerConfirmationButton = Confirmation(scene, canvas, "CleanerConfirmationButton", "Cleaner", "Remove every level-1 block?", AdNote,
             itemBar.OnClickCleanerButtonYES, itemBar.OnClickCleanerButtonNo);
-        itemBar.ReStartConfirmationButton = Confirmation(scene, canvas, "ReStartConfirmationButton", "Restart", "Start a new game from zero?",
+        itemBar.ReStartConfirmationButton = Confirmation(scene, canvas, "ReStartConfirmationButton", "Restart", "Start a new game from zero?", "",
             itemBar.OnClickReStartButtonYes, itemBar.OnClickReStartButtonNo);
         itemBar.Buildings = Gallery(scene, canvas, itemBar, director);
     }
@@ -172,7 +183,24 @@ public static class ItemBarUi
         var label = Caption(scene, tile, name + "ButtonIconText", caption);
         label.GetComponent<UiText>()!.RaycastTarget = true;
         label.AddComponent<UiButton>().Clicked += open;
+        AdBadge(scene, tile, new Vector2(-6, -6));
         return new HelpingItem(tile, label, third, timerText);
+    }
+
+    /// <summary>Name of the "AD" tag on whatever plays a rewarded ad.</summary>
+    public const string AdBadgeName = "AdBadge";
+
+    /// <summary>
+    /// The small "AD" tag pinned inside the top-right corner of <paramref name="owner"/>, saying that its use plays a
+    /// rewarded ad. It lets the pointer through to its owner.
+    /// </summary>
+    internal static GameObject AdBadge(Scene scene, GameObject owner, Vector2 inset)
+    {
+        var badge = scene.CreateObject(AdBadgeName, owner.Transform);
+        badge.AddComponent<UiRect>().Place(new Vector2(1f, 1f), inset + new Vector2(-34, -22), new Vector2(68, 44));
+        badge.AddComponent(new UiImage { Color = Gold, CornerRadius = 14, RaycastTarget = false });
+        badge.AddComponent(new UiText { Text = "AD", FontSize = 36, Bold = true, Color = Color.FromHex(0x2A1B00) });
+        return badge;
     }
 
     /// <summary>Restart and the gallery: the whole tile is one button, never switched off.</summary>
@@ -298,14 +326,29 @@ public static class ItemBarUi
         return (marker, glow.Transform);
     }
 
+    /// <summary>The glows that show what a paid action changed: one per cell, inactive until a pulse.</summary>
+    private static MeshRenderer[] RewardGlows(Scene scene)
+    {
+        var holder = scene.CreateObject("RewardGlow");
+        var glows = new MeshRenderer[16];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            var glow = scene.CreateObject("Glow" + i.ToString("00", CultureInfo.InvariantCulture), holder.Transform);
+            glows[i] = glow.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Box, Color = RewardGlowColour with { A = 0f }, Emission = 1f });
+            glow.SetActive(false);
+        }
+        return glows;
+    }
+
     /// <summary>A confirmation over a shade that covers the window: title, one line, Yes and No.</summary>
-    private static GameObject Confirmation(Scene scene, GameObject canvas, string name, string title, string line, Action yes, Action no)
+    private static GameObject Confirmation(Scene scene, GameObject canvas, string name, string title, string line, string note, Action yes, Action no)
     {
         var panel = Shade(scene, canvas, name, 0.62f);
 
         var card = Card(scene, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 450));
         Label(scene, card, title, new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(800, 100), 76, Ink, bold: true);
-        Label(scene, card, line, new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(840, 60), 44, Muted);
+        Label(scene, card, line, new Vector2(0.5f, 1f), new Vector2(0, -178), new Vector2(840, 60), 44, Muted);
+        if (note.Length > 0) Label(scene, card, note, new Vector2(0.5f, 1f), new Vector2(0, -238), new Vector2(840, 50), 40, Gold);
         Button(scene, card, "YesButton", "Yes", new Vector2(0.5f, 0f), new Vector2(-195, 100), new Vector2(340, 130), Teal).Clicked += yes;
         Button(scene, card, "NoButton", "No", new Vector2(0.5f, 0f), new Vector2(195, 100), new Vector2(340, 130), Slate).Clicked += no;
         panel.SetActive(false);

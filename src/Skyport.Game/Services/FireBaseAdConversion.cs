@@ -43,6 +43,15 @@ public sealed class FireBaseAdConversion : Component
     public string MEMO_KOREHAMEMODESU = "";
 
     private IAdMediation? ads;
+
+    /// <summary>
+    /// Raised when something asks for the rewarded ad, before it shows and before the asker's effect: the moment to
+    /// note the board as it was.
+    /// </summary>
+    public event Action? RewardedAdRequested;
+
+    /// <summary>True from the show of a rewarded ad until its hidden or display-failed notification.</summary>
+    public bool RewardedAdShowing { get; private set; }
     private bool initialisedSubscribed;
     private bool interstitialSubscribed;
     private bool rewardedSubscribed;
@@ -203,6 +212,7 @@ public sealed class FireBaseAdConversion : Component
     // Hidden or failed to show: the next rewarded ad loads and the game goes on.
     private void RewardedGone()
     {
+        RewardedAdShowing = false;
         LoadRewardedAd();
         UnfreezeAfterAd();
     }
@@ -240,8 +250,11 @@ public sealed class FireBaseAdConversion : Component
     /// <summary>Shows the rewarded ad when one is ready, else nothing; returns at once and grants nothing.</summary>
     public void RewardedAd()
     {
+        RewardedAdRequested?.Invoke();
         if (ads is null || !ads.Rewarded.IsReady(adRewardUnitId)) return;
         if (AdStopOn) Scene.Tweens.PauseAll();
+        // Before the show: a show that fails at once reports it from inside Show.
+        RewardedAdShowing = true;
         ads.Rewarded.Show(adRewardUnitId);
     }
 

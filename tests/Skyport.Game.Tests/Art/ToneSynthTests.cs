@@ -48,6 +48,19 @@ public sealed class ToneSynthTests
     }
 
     [Fact]
+    public void Merge_chimes_rise_a_semitone_a_level_each_sounding_at_its_own_pitch()
+    {
+        for (int level = GameSounds.FirstMergedLevel; level <= GameSounds.LastMergedLevel; level++)
+        {
+            var clip = GameSounds.LevelUpFor(level);
+            float pitch = GameSounds.LevelUpPitch(level);
+            Assert.Equal(880f * MathF.Pow(2f, (level - 2) / 12f), pitch, 0.01f);
+            Assert.True(Power(clip, pitch) > 20 * Power(clip, pitch / 1.0595f), $"level {level} does not sound above the level below");
+            Assert.True(Power(clip, pitch) > 20 * Power(clip, pitch * 1.0595f), $"level {level} does not sound below the level above");
+        }
+    }
+
+    [Fact]
     public void Partials_above_half_the_sample_rate_are_left_out_instead_of_folding_back()
     {
         var clip = ToneSynth.Chime("tone", 9000f, 0.3f, [new TonePartial(1f, 1f, 4f), new TonePartial(3f, 1f, 4f)]);

@@ -64,6 +64,45 @@ public class ScoreTests
         return game;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(10)]
+    public void A_merge_chimes_with_the_sound_of_its_new_level(int level)
+    {
+        var game = MergeGame(score: 0, highScore: 0, buildingLevel: 12, level: level);
+
+        var plays = ((Skyport.Platform.Audio.RecordingAudioOutput)game.Host.Engine.Audio.Output).Plays;
+        Assert.Same(Skyport.Game.Art.GameSounds.LevelUpFor(level + 1), Assert.Single(plays).Clip);
+    }
+
+    [Fact]
+    public void The_score_pops_when_it_changes_and_not_when_it_is_first_shown()
+    {
+        var store = GameFixture.StoreWithBoard(new BlockAt(0, 0, 3), new BlockAt(1, 0, 3));
+        store.SetInt(SavedStateKeys.Score, 100);
+        var game = new GameFixture(store);
+        var text = game.Find<ScoreControllerSC>().scoreText;
+        float size = text.FontSize;
+        float LargestOver(float seconds)
+        {
+            float largest = 0f;
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                game.Host.Step();
+                largest = MathF.Max(largest, text.FontSize);
+            }
+            return largest;
+        }
+
+        Assert.Equal(size, LargestOver(GameFixture.IntroSeconds));
+
+        game.Swipe(1, 0);
+        Assert.True(LargestOver(2f) > size * 1.2f);
+        Assert.NotEqual("100", text.Text);
+        Assert.Equal(size, text.FontSize);
+    }
+
     [Fact]
     public void A_merge_scores_the_new_level_with_its_popup_and_one_sound()
     {

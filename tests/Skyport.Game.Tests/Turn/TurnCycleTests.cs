@@ -79,7 +79,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void A_merged_block_and_its_model_start_at_0_8_of_their_size_and_grow_to_full_size_in_a_tenth_of_a_second()
+    public void A_merged_block_and_its_model_start_at_0_8_of_their_size_grow_to_full_size_in_a_tenth_of_a_second_and_the_block_then_squashes_back_to_it()
     {
         var game = GameFixture.Started(new BlockAt(0, 0, 1), new BlockAt(1, 0, 1));
         game.Swipe(1, 0);
@@ -93,6 +93,10 @@ public class TurnCycleTests
         game.Host.RunFor(0.05f);
         Assert.All(growing, t => Assert.InRange(t.LocalScale.X, 0.81f, 0.99f));
         game.Host.RunFor(0.06f);
+        // The model has its full size; the block has begun its squash (lower and wider), which ends on full size.
+        Assert.Equal(Vector3.One, growing[1].LocalScale);
+        Assert.True(block.Transform.LocalScale.Y < 1f && block.Transform.LocalScale.X > 1f, $"{block.Transform.LocalScale}");
+        game.Host.RunFor(Skyport.Game.Board.MergePopSC.SquashSeconds);
         Assert.All(growing, t => Assert.Equal(Vector3.One, t.LocalScale));
     }
 }

@@ -77,9 +77,9 @@ public sealed class BlockGeneratorSC : Component
             gameClearSceneSC.ClearScene();
             return;
         }
-        Create(level + 1, newObjectPos);
+        Create(level + 1, newObjectPos)?.AddComponent(new MergePopSC { level = level + 1 });
         ScoreControllerSC.ScorePuls(level + 1, newObjectPos);
-        blockSoundSC.LevelUpSound();
+        blockSoundSC.LevelUpSound(level + 1);
         Engine.Log.Debug("gameDirectorSC.buildingdLevel：" + gameDirectorSC.buildingdLevel.ToString(CultureInfo.InvariantCulture));
         if (gameDirectorSC.buildingdLevel < level + 1) gameDirectorSC.buildingdLevelRecord(level + 1);
         if (level + 1 > GameClearSceneSC.ClearAboveLevel) gameClearSceneSC.ClearScene();

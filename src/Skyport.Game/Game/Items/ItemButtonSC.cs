@@ -35,7 +35,7 @@ public sealed class ItemButtonSC : Component
     /// <summary>The upgrade-one panel's line saying what a tap can do.</summary>
     public UiText LevelUpHintText = null!;
     /// <summary>The upgrade-one line while some block may be raised.</summary>
-    public const string LevelUpHint = "Tap a bright block to raise it";
+    public const string LevelUpHint = "Tap a bright block; a short ad plays";
     /// <summary>The upgrade-one line while every block is at or above the building level.</summary>
     public const string LevelUpNoneHint = "No block can be raised yet";
     /// <summary>Cleaner confirmation panel.</summary>

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Skyport.Game.Board;
+using Skyport.Game.Services;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Scenes;
+
+namespace Skyport.Game.Items;
+
+/// <summary>
+/// Shows what a paid action changed: the board is noted when the rewarded ad is asked for, compared once the action
+/// has run, and every changed cell glows in one short pulse. The pulse waits until the ad has closed, so the player
+/// sees the change happen on the board rather than behind the ad; with no ad on screen it starts at once.
+/// </summary>
+public sealed class RewardGlowSC : Component
+{
+    /// <summary>Length of the pulse, seconds of real time.</summary>
+    public const float PulseSeconds = 0.6f;
+
+    /// <summary>Peak opacity of a glow.</summary>
+    public const float PeakAlpha = 0.55f;
+
+    /// <summary>The block factory, whose children are the blocks.</summary>
+    public BlockGeneratorSC blockGeneratorSC = null!;
+
+    /// <summary>One glow per cell (index x·4 + z), inactive while it does not pulse.</summary>
+    public MeshRenderer[] Glows = [];
+
+    private const int Cells = 16;
+    private const int Empty = 0;
+    private readonly int[] before = new int[Cells];
+    private readonly int[] now = new int[Cells];
+    private FireBaseAdConversion? front;
+    private bool noted;
+    private bool waiting;
+    private float elapsed = -1f;
+
+    /// <summary>True while the pulse runs.</summary>
+    public bool Pulsing => elapsed >= 0f;
+
+    /// <summary>True when the changed cells are known and the pulse waits for the ad to close.</summary>
+    public bool Waiting => waiting;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        front = FireBaseAdConversion.instance;
+        if (front is not null) front.RewardedAdRequested += Note;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (front is not null) front.RewardedAdRequested -= Note;
+        front = null;
+    }
+
+    /// <summary>Notes the board as it stands, before the paid action changes it.</summary>
+    public void Note()
+    {
+        Read(before);
+        noted = true;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (noted)
+        {
+            noted = false;
+            Read(now);
+            Place();
+            waiting = true;
+        }
+        if (waiting && front?.RewardedAdShowing != true)
+        {
+            waiting = false;
+            elapsed = 0f;
+        }
+        if (elapsed >= 0f) Pulse();
+    }
+
+    private void Read(int[] levels)
+    {
+        Array.Clear(levels);
+        var blocks = blockGeneratorSC.Transform;
+        for (int i = 0; i < blocks.ChildCount; i++)
+        {
+            var block = blocks.GetChild(i).GameObject;
+            var p = block.Transform.Position;
+            int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
+            if (x is < 0 or > 3 || z is < 0 or > 3) continue;
+            levels[x * 4 + z] = LevelTag.Read(block.Tag);
+        }
+    }
+
+    // A cell that holds a block glows as a box around it, an emptied cell as a flat tile on the ground.
+    private void Place()
+    {
+        for (int i = 0; i < Cells && i < Glows.Length; i++)
+        {
+            var glow = Glows[i].GameObject;
+            bool changed = before[i] != now[i];
+            glow.SetActive(changed);
+            if (!changed) continue;
+            int x = i / 4, z = i % 4;
+            float height = now[i] == Empty ? 0.08f : 0.95f;
+            glow.Transform.Position = new Vector3(x, 0.1f * z - 0.1f * x + height / 2f, z);
+            glow.Transform.LocalScale = new Vector3(0.98f, height, 0.98f);
+            Glows[i].Color = Glows[i].Color with { A = 0f };
+        }
+    }
+
+    // Up and down once; real time, since a rewarded ad may have left the time scale at 0 a moment ago.
+    private void Pulse()
+    {
+        elapsed += Engine.Time.UnscaledDeltaTime;
+        bool done = elapsed >= PulseSeconds;
+        float alpha = done ? 0f : PeakAlpha * MathF.Sin(MathF.PI * elapsed / PulseSeconds);
+        for (int i = 0; i < Glows.Length; i++)
+        {
+            if (!Glows[i].GameObject.ActiveSelf) continue;
+            Glows[i].Color = Glows[i].Color with { A = alpha };
+            if (done) Glows[i].GameObject.SetActive(false);
+        }
+        if (done) elapsed = -1f;
+    }
+}
