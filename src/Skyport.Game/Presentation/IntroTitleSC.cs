@@ -16,7 +16,7 @@ public sealed class IntroTitleSC : Component
     /// <summary>Seconds from the scene's start at which the fade out begins; it ends at the delayed start.</summary>
     public const float FadeOutFrom = 3.3f;
     /// <summary>Seconds from the scene's start to the delayed start.</summary>
-    public const float IntroSeconds = 4f;
+    public const float IntroSeconds = GameDirectorSC.StartDelaySeconds;
     /// <summary>How far the title rises over the intro, reference units.</summary>
     public const float Rise = 40f;
 
@@ -26,6 +26,7 @@ public sealed class IntroTitleSC : Component
     public UiText[] texts = [];
 
     private Color[] fullColours = [];
+    private UiRect[] rects = [];
     private float[] baseHeights = [];
     private float elapsed;
 
@@ -33,7 +34,8 @@ public sealed class IntroTitleSC : Component
     protected override void Start()
     {
         fullColours = [.. texts.Select(t => t.Color)];
-        baseHeights = [.. texts.Select(t => t.GetComponent<UiRect>()!.Position.Y)];
+        rects = [.. texts.Select(t => t.GetComponent<UiRect>()!)];
+        baseHeights = [.. rects.Select(r => r.Position.Y)];
         Show();
     }
 
@@ -60,8 +62,7 @@ public sealed class IntroTitleSC : Component
         for (int i = 0; i < texts.Length; i++)
         {
             texts[i].Color = fullColours[i] with { A = fullColours[i].A * alpha };
-            var r = texts[i].GetComponent<UiRect>()!;
-            r.Position = r.Position with { Y = baseHeights[i] + rise };
+            rects[i].Position = rects[i].Position with { Y = baseHeights[i] + rise };
         }
     }
 }

@@ -102,15 +102,6 @@ public sealed class GroundControllerSC : Component
         store.SetInt(SavedStateKeys.Level(i), tag is null ? LevelTag.NoBlockLevel : LevelTag.Read(tag));
     }
 
-    /// <summary>The highest level standing on the board, 0 when it is empty.</summary>
-    public int HighestLevel()
-    {
-        int highest = 0;
-        for (int i = 0; i < GroundBlock.Length; i++)
-            if (Probe(i).StandingTag() is { } tag) highest = Math.Max(highest, LevelTag.Read(tag));
-        return highest;
-    }
-
     /// <summary>Number of blocks standing on the board.</summary>
     public int BlockCount()
     {
@@ -210,11 +201,16 @@ public sealed class GroundControllerSC : Component
     }
 
     /// <summary>Restores the saved board: every block removed, then the saved blocks recreated at their positions.</summary>
-    public void GroundRayGameContinuation()
+    public void GroundRayGameContinuation() => GroundRayGameContinuation(ReadSavedBoard());
+
+    /// <summary>The saved board in the store, as a restore would recreate it.</summary>
+    public SavedBoard ReadSavedBoard() => SavedBoard.Read(Engine.Store, GroundBlock.Length, GroundBlock);
+
+    /// <summary>Restores <paramref name="saved"/>, read by <see cref="ReadSavedBoard"/>: every block removed, then its blocks recreated.</summary>
+    public void GroundRayGameContinuation(SavedBoard saved)
     {
         Engine.Log.Debug("ゲーム再開：地面ブロックからRay照射");
         GroundBlockAllDestroy();
-        var saved = SavedBoard.Read(Engine.Store, GroundBlock.Length, GroundBlock);
         if (saved.Rejected.Count > 0)
             Engine.Log.Warning("The saved board was damaged; these cells were left empty: " + string.Join("; ", saved.Rejected));
         for (int i = 0; i < GroundBlock.Length; i++)

@@ -33,6 +33,9 @@ public sealed class SavedBoard
     /// <summary>Whether at least one block is restored.</summary>
     public bool HasBlock => Cells.Any(c => c is not null);
 
+    /// <summary>The highest level restored, 0 when no block is.</summary>
+    public int HighestLevel => Cells.Max(c => c?.Level ?? 0);
+
     /// <summary>"cell i: reason" for every cell that was damaged.</summary>
     public IReadOnlyList<string> Rejected { get; }
 

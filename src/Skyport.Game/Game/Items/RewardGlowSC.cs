@@ -102,9 +102,8 @@ public sealed class RewardGlowSC : Component
             bool changed = before[i] != now[i];
             glow.SetActive(changed);
             if (!changed) continue;
-            int x = i / 4, z = i % 4;
             float height = now[i] == Empty ? 0.08f : 0.95f;
-            glow.Transform.Position = new Vector3(x, 0.1f * z - 0.1f * x + height / 2f, z);
+            glow.Transform.Position = Skyport.Game.Scenes.GameScene.CellPosition(i) + new Vector3(0f, height / 2f, 0f);
             glow.Transform.LocalScale = new Vector3(0.98f, height, 0.98f);
             Glows[i].Color = Glows[i].Color with { A = 0f };
         }

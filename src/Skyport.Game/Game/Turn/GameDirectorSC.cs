@@ -17,6 +17,9 @@ public sealed class GameDirectorSC : Component
     /// <summary>The scene name every restart and clear reloads.</summary>
     public const string GameSceneName = "GameScene";
 
+    /// <summary>Seconds of real time from start-up to the delayed start, which puts the first blocks down.</summary>
+    public const float StartDelaySeconds = 4f;
+
     /// <summary>The board controller.</summary>
     public GroundControllerSC groundControllerSC = null!;
     /// <summary>The block factory.</summary>
@@ -54,14 +57,15 @@ public sealed class GameDirectorSC : Component
         Engine.Time.TargetFrameRate = 60;
         if (Engine.Store.HasKey(SavedStateKeys.BuildingdLevel)) buildingdLevel = Engine.Store.GetInt(SavedStateKeys.BuildingdLevel);
         groundControllerSC.GroundMove();
-        Scene.Tweens.CallAfter(4f, DelayedStart, realTime: true);
+        Scene.Tweens.CallAfter(StartDelaySeconds, DelayedStart, realTime: true);
     }
 
     private void DelayedStart()
     {
-        bool resume = SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount);
+        var saved = SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount) ? groundControllerSC.ReadSavedBoard() : null;
+        bool resume = saved is not null;
         // A saved board that restores no block would be resumed, empty and saved again, at every start.
-        if (resume && !SavedBoard.Read(Engine.Store, groundControllerSC.GroundBlock.Length, groundControllerSC.GroundBlock).HasBlock)
+        if (resume && !saved!.HasBlock)
         {
             Engine.Log.Warning("The saved board holds no block; a new game starts.");
             resume = false;
@@ -70,7 +74,7 @@ public sealed class GameDirectorSC : Component
         {
             Engine.Log.Debug("続きからスタート");
             this.LogEvent("custom_GameContinueStart_event", "GameContinueStar", "1");
-            groundControllerSC.GroundRayGameContinuation();
+            groundControllerSC.GroundRayGameContinuation(saved!);
         }
         else
         {
@@ -82,7 +86,7 @@ public sealed class GameDirectorSC : Component
         gameStarted = true;
         // A game stopped during its clear saved the board with the block that started it: the clear goes on from
         // its start, and its bonus, saved together with the end of that board, is counted once.
-        if (resume && groundControllerSC.HighestLevel() > GameClearSceneSC.ClearAboveLevel)
+        if (resume && saved!.HighestLevel > GameClearSceneSC.ClearAboveLevel)
         {
             gameClearSceneSC.ResumeClear();
             return;
