@@ -5,6 +5,13 @@ namespace Skyport.Platform.UI;
 /// <summary>An axis-aligned rectangle with y upward: (<see cref="X"/>, <see cref="Y"/>) is its bottom-left corner.</summary>
 public readonly record struct UiBounds(float X, float Y, float Width, float Height)
 {
+    /// <summary>
+    /// Whether the two rectangles share an area more than <paramref name="margin"/> deep on both axes; rectangles
+    /// whose edges only meet are apart.
+    /// </summary>
+    public bool Overlaps(UiBounds other, float margin = 0f) =>
+        Left < other.Right - margin && other.Left < Right - margin && Bottom < other.Top - margin && other.Bottom < Top - margin;
+
     /// <summary>Left edge.</summary>
     public float Left => X;
 

@@ -88,7 +88,7 @@ public class ControlLayoutTests
             var step = dot.ScreenBounds.Center - previous;
             Assert.True(Vector2.Dot(step, outward) > 0 && MathF.Abs(MathF.Abs(step.X) - MathF.Abs(step.Y)) < 1f, $"{keys}: dot at {dot.ScreenBounds} off the diagonal");
             previous = dot.ScreenBounds.Center;
-            Assert.False(Overlap(dot.ScreenBounds, label.ScreenBounds), $"{keys} at {label.ScreenBounds} covers a dot at {dot.ScreenBounds}");
+            Assert.False(dot.ScreenBounds.Overlaps(label.ScreenBounds), $"{keys} at {label.ScreenBounds} covers a dot at {dot.ScreenBounds}");
         }
         var tip = label.ScreenBounds.Center - board.Center;
         Assert.True(MathF.Sign(tip.X) == x && MathF.Sign(tip.Y) == y, $"{keys} at {label.ScreenBounds} is not beyond the {outward} corner");
@@ -118,10 +118,8 @@ public class ControlLayoutTests
             for (int j = i + 1; j < texts.Count; j++)
             {
                 UiBounds a = texts[i].ScreenBounds, b = texts[j].ScreenBounds;
-                Assert.False(Overlap(a, b),
+                Assert.False(a.Overlaps(b),
                     $"'{texts[i].Text}' at {a} overlaps '{texts[j].Text}' at {b}");
             }
     }
-
-    private static bool Overlap(UiBounds a, UiBounds b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
 }

@@ -14,6 +14,9 @@ namespace Skyport.Game.Tests.Presentation;
 
 public sealed class WindowFitTests
 {
+    // Overlapping by more than half a pixel: edges that meet are apart.
+    private const float HalfPixel = 0.5f;
+
     /// <summary>Window sizes, whether the interface stands in side columns there, and the share of the free area the board must fill.</summary>
     public static TheoryData<int, int, bool, float> Windows() => new()
     {
@@ -84,7 +87,7 @@ public sealed class WindowFitTests
             groups.Add(("SoundNote", note));
             groups.Add(("SwipeHint", Box(hint)));
         }
-        else Assert.All(groups.Where(g => g.Name != "PickPanel"), g => Assert.False(Overlap(g.Bounds, card), $"{g.Name} at {g.Bounds} overlaps the game-over card at {card}"));
+        else Assert.All(groups.Where(g => g.Name != "PickPanel"), g => Assert.False(g.Bounds.Overlaps(card, HalfPixel), $"{g.Name} at {g.Bounds} overlaps the game-over card at {card}"));
         AssertApartAndClearOf(groups, new UiBounds(0f, 0f, width, height), free);
     }
 
@@ -202,24 +205,20 @@ public sealed class WindowFitTests
         foreach (var (name, bounds) in groups)
         {
             Assert.True(Inside(bounds, window), $"{name} at {bounds} leaves the window {window}");
-            Assert.False(Overlap(bounds, free), $"{name} at {bounds} reaches into the board's free area {free}");
+            Assert.False(bounds.Overlaps(free, HalfPixel), $"{name} at {bounds} reaches into the board's free area {free}");
         }
         for (int i = 0; i < groups.Count; i++)
             for (int j = i + 1; j < groups.Count; j++)
             {
                 // A tile lies on the bar's strip: that is the bar, not an overlap.
                 if (groups[i].Name == "ItemBar" || groups[j].Name == "ItemBar") continue;
-                Assert.False(Overlap(groups[i].Bounds, groups[j].Bounds), $"{groups[i].Name} at {groups[i].Bounds} overlaps {groups[j].Name} at {groups[j].Bounds}");
+                Assert.False(groups[i].Bounds.Overlaps(groups[j].Bounds, HalfPixel), $"{groups[i].Name} at {groups[i].Bounds} overlaps {groups[j].Name} at {groups[j].Bounds}");
             }
         var bar = groups.Where(g => g.Name == "ItemBar").Select(g => g.Bounds).ToList();
         foreach (var other in groups.Where(g => g.Name is "Header" or "Coins" or "PickPanel"))
-            Assert.False(bar.Any(b => Overlap(b, other.Bounds)), $"the item bar overlaps {other.Name} at {other.Bounds}");
+            Assert.False(bar.Any(b => b.Overlaps(other.Bounds, HalfPixel)), $"the item bar overlaps {other.Name} at {other.Bounds}");
     }
 
     private static bool Inside(UiBounds inner, UiBounds outer) =>
         inner.Left >= outer.Left - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom >= outer.Bottom - 0.5f && inner.Top <= outer.Top + 0.5f;
-
-    /// <summary>Overlapping by more than half a pixel: edges that meet are apart.</summary>
-    private static bool Overlap(UiBounds a, UiBounds b) =>
-        a.Left < b.Right - 0.5f && b.Left < a.Right - 0.5f && a.Bottom < b.Top - 0.5f && b.Bottom < a.Top - 0.5f;
 }

@@ -20,8 +20,6 @@ public class ScorePopupTests
         return new UiBounds(centre.X - width / 2f, centre.Y - height / 2f, width, height);
     }
 
-    private static bool Overlap(UiBounds a, UiBounds b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
-
     /// <summary>Every frame until they are gone, no two shown popups cover each other; returns how many there were at first.</summary>
     private static int AssertApartForTheirLife(GameFixture game)
     {
@@ -31,7 +29,7 @@ public class ScorePopupTests
             var shown = game.PopupTexts().Where(p => p.Color.A > 0.05f).ToList();
             for (int i = 0; i < shown.Count; i++)
                 for (int j = i + 1; j < shown.Count; j++)
-                    Assert.False(Overlap(OnScreen(game, shown[i]), OnScreen(game, shown[j])),
+                    Assert.False(OnScreen(game, shown[i]).Overlaps(OnScreen(game, shown[j])),
                         $"{shown[i].Text} at {OnScreen(game, shown[i])} covers {shown[j].Text} at {OnScreen(game, shown[j])} after {t:0.00} s");
             game.Host.Step();
         }

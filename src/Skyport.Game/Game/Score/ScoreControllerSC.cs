@@ -94,7 +94,7 @@ public sealed class ScoreControllerSC : Component
                 foreach (var other in livePopups)
                 {
                     var theirs = other.SweptScreenRect(camera, other.Transform.Position - LiveRise(other));
-                    if (Overlap(mine, theirs)) clearAbove = float.IsNaN(clearAbove) ? theirs.Top : MathF.Max(clearAbove, theirs.Top);
+                    if (mine.Overlaps(theirs)) clearAbove = float.IsNaN(clearAbove) ? theirs.Top : MathF.Max(clearAbove, theirs.Top);
                 }
                 if (float.IsNaN(clearAbove)) break;
                 float pixelsPerUnit = camera.OrthographicSize <= 0f ? 1f : Engine.Screen.Height / (2f * camera.OrthographicSize);
@@ -108,8 +108,6 @@ public sealed class ScoreControllerSC : Component
 
     // How far a live popup has risen since it was created.
     private static Vector3 LiveRise(PlusScoreTextMoveSC popup) => new(0f, popup.Risen, 0f);
-
-    private static bool Overlap(UiBounds a, UiBounds b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
 
     /// <summary>The game-clear bonus: shown rising, added, saved, and 1 s (real time) later the next game.</summary>
     public void ClearScorePlus()
