@@ -8,6 +8,9 @@ namespace Skyport.Game.Tests;
 /// <summary>The game scene alone in a headless window of a given size, and the checks its UI must pass there.</summary>
 internal static class WindowLayout
 {
+    /// <summary>The windows every layout test covers: portrait at two sizes, the reference size, near-square and landscape.</summary>
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 360, 640 }, { 1080, 1920 }, { 1280, 1024 }, { 1280, 720 } };
+
     public static HeadlessHost GameIn(int width, int height, MemoryStore? store = null)
     {
         var host = new HeadlessHost(new HeadlessOptions

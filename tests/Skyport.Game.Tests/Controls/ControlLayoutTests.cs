@@ -8,11 +8,7 @@ namespace Skyport.Game.Tests.Controls;
 public class ControlLayoutTests
 {
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(360, 640)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 1024)]
-    [InlineData(1280, 720)]
+    [MemberData(nameof(WindowLayout.Sizes), MemberType = typeof(WindowLayout))]
     public void The_pause_panel_the_help_the_sound_note_and_icon_fit_the_window_and_the_icon_keeps_out_of_the_swipe_band(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);

@@ -10,11 +10,7 @@ namespace Skyport.Game.Tests.End;
 public class EndScreenLayoutTests
 {
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(360, 640)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 1024)]
-    [InlineData(1280, 720)]
+    [MemberData(nameof(WindowLayout.Sizes), MemberType = typeof(WindowLayout))]
     public void Both_screens_fit_the_window_and_the_game_over_card_keeps_out_of_the_swipe_band_and_off_the_banner(int width, int height)
     {
         var host = WindowLayout.GameIn(width, height);
