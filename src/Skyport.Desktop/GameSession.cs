@@ -35,7 +35,7 @@ internal static class GameSession
 
     /// <summary>Runs the game, recording its frames into <paramref name="stats"/> when given; returns the exit code.</summary>
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes,
-        FrameStats? stats = null)
+        FrameStats? stats = null, StopSignal? stopSignal = null)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         DataFolderLock? folderLock = null;
@@ -67,6 +67,7 @@ internal static class GameSession
             logProblem = e.Message;
         }
 
+        using (new LogCloseReport(fileLog, stderr))
         using (folderLock)
         using (fileLog)
         {
@@ -91,13 +92,14 @@ internal static class GameSession
             }
 
             using (store)
-            using (var stop = new StopSignal())
+            using (var ownStop = stopSignal is null ? new StopSignal() : null)
             {
                 if (options.Reset)
                 {
                     SavedGame.Forget(store);
                     log.Debug("The saved game was forgotten (--reset)");
                 }
+                var stop = stopSignal ?? ownStop!;
                 var player = script is null ? null : new ScriptPlayer(script);
                 if (options.Headless)
                 {
@@ -127,5 +129,15 @@ internal static class GameSession
             if (store.LostAtClose > 0) return SaveFailed;
         }
         return 0;
+    }
+
+    /// <summary>Says, once the log file is closed, that its last lines were lost; the exit code stays the run's own.</summary>
+    private sealed class LogCloseReport(FileLogSink? fileLog, TextWriter stderr) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (fileLog?.CloseProblem is { } problem)
+                stderr.WriteLine($"skyport: warning: the log file '{fileLog.FilePath}' could not be written at close: {problem}");
+        }
     }
 }
