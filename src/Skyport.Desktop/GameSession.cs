@@ -22,6 +22,9 @@ internal static class GameSession
     /// <summary>Exit code of a run whose last changes could not be saved at exit (the save before them is kept).</summary>
     public const int SaveFailed = 1;
 
+    /// <summary>Exit code of a scripted run one of whose screenshots could not be written.</summary>
+    public const int ScreenshotFailed = 1;
+
     // .NET says only "could not find a part of the path" when a file stands where a folder of the path should be.
     private static string FileInTheWay(string dataDirectory)
     {
@@ -100,6 +103,7 @@ internal static class GameSession
                     log.Debug("The saved game was forgotten (--reset)");
                 }
                 var stop = stopSignal ?? ownStop!;
+                int screenshotFailures = 0;
                 var player = script is null ? null : new ScriptPlayer(script);
                 if (options.Headless)
                 {
@@ -108,7 +112,7 @@ internal static class GameSession
                 }
                 else
                 {
-                    WindowHost.Run(options.WindowGiven ? options.Window : null, WindowMemory.Open(dataDirectory, log), options.Verbose, log, (renderer, audio) =>
+                    screenshotFailures = WindowHost.Run(options.WindowGiven ? options.Window : null, WindowMemory.Open(dataDirectory, log), options.Verbose, log, (renderer, audio) =>
                     {
                         var engine = new Engine(new EngineOptions
                         {
@@ -124,6 +128,8 @@ internal static class GameSession
                     }, player, stop, stats);
                 }
                 log.Debug("Skyport stopped; the store is committed");
+                // Each failure was logged with its reason; a script whose pictures are missing did not do its job.
+                if (screenshotFailures > 0) return ScreenshotFailed;
             }
             // The store has said what it lost; a run whose last changes were not saved did not end well.
             if (store.LostAtClose > 0) return SaveFailed;
