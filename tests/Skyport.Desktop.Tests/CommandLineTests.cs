@@ -33,7 +33,15 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "Unrecognized command or argument '--bogus'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "-headless" }, "unknown option '-headless' (did you mean --headless?)")]
+    [InlineData(new[] { "-data-dir", "d" }, "unknown option '-data-dir' (did you mean --data-dir?)")]
+    [InlineData(new[] { "--\u001b[31mred" }, "unknown option '--\\u001B[31mred'")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--config", "" }, "--config needs a file, not an empty name")]
+    [InlineData(new[] { "--script", "\t" }, "--script needs a file, not an empty name")]
+    [InlineData(new[] { "@/no/such/args.rsp" }, "Unrecognized command or argument '@/no/such/args.rsp'")]
     [InlineData(new[] { "stray" }, "Unrecognized command or argument 'stray'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
     [InlineData(new[] { "--script" }, "'--script'")]
@@ -55,6 +63,7 @@ public class CommandLineTests
         Assert.StartsWith("skyport: ", line);
         Assert.Contains(expected, line);
         Assert.EndsWith("(see --help)", line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     [Fact]

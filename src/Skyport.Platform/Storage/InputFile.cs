@@ -50,7 +50,7 @@ public static class InputFile
             }
             // The file may have grown since its length was read; what lies past that length still counts.
             Span<byte> probe = stackalloc byte[1];
-            if (stream.Read(probe) > 0) throw TooLarge(maxBytes + 1, maxBytes);
+            if (stream.Read(probe) > 0) throw TooLarge(null, maxBytes);
             return bytes;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -69,10 +69,11 @@ public static class InputFile
         : bytes >= 1024 && bytes % 1024 == 0 ? $"{bytes / 1024} KB"
         : bytes.ToString("N0", CultureInfo.InvariantCulture) + " bytes";
 
-    private static InputFileException TooLarge(long length, long maxBytes) =>
-        new(length > maxBytes + 1
-            ? $"is too large: {length.ToString("N0", CultureInfo.InvariantCulture)} bytes, at most {DescribeSize(maxBytes)} is read"
-            : $"is too large: more than {DescribeSize(maxBytes)}, at most {DescribeSize(maxBytes)} is read", notFound: false);
+    /// <summary>Too large at <paramref name="length"/> bytes, or (null) past its limit while it was read.</summary>
+    private static InputFileException TooLarge(long? length, long maxBytes) =>
+        new(length is { } known
+            ? $"is too large: {known.ToString("N0", CultureInfo.InvariantCulture)} bytes, at most {DescribeSize(maxBytes)} is read"
+            : $"is too large: it grew past {DescribeSize(maxBytes)} while it was read, at most {DescribeSize(maxBytes)} is read", notFound: false);
 
     // The file-type bits of the runtime's own stat record, the same on every Unix the runtime supports.
     private const int TypeMask = 0xF000, TypeFifo = 0x1000, TypeCharDevice = 0x2000, TypeBlockDevice = 0x6000, TypeRegular = 0x8000,
