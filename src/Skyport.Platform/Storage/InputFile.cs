@@ -57,7 +57,7 @@ public static class InputFile
         {
             throw new InputFileException("was not found", notFound: true, e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is not InputFileException and (IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException))
         {
             throw new InputFileException($"cannot be read: {e.Message}", notFound: false, e);
         }
