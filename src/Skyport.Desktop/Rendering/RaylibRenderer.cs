@@ -116,6 +116,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
     }
 
+    // What this build of raylib can export a screenshot as.
+    private static readonly string[] ExportFormats = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
     /// <summary>How many requested screenshots could not be written; each was logged as an error with its reason.</summary>
     public int ScreenshotFailures { get; private set; }
 
@@ -142,8 +145,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
             File.Delete(full);
-            bool png = string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase);
-            ScreenshotFailed(full, png ? "the picture could not be written (the disk may be full)" : "its picture format is not supported; name a .png file");
+            bool known = ExportFormats.Contains(Path.GetExtension(full), StringComparer.OrdinalIgnoreCase);
+            ScreenshotFailed(full, known ? "the picture could not be written (the disk may be full)" : "its picture format is not supported; name a .png file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
