@@ -120,6 +120,31 @@ public class FirstGameCoachTests
         Assert.True(Marks(store).HasKey(FirstGameCoachSC.SwipeSeenKey) && Marks(store).HasKey(FirstGameCoachSC.MergeSeenKey));
     }
 
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void The_coaching_lines_keep_off_the_board_sideways_and_off_the_swipe_hint_that_can_show_with_them(int width, int height, bool sideways)
+    {
+        var host = WindowLayout.GameIn(width, height);
+        host.RunFor(4.2f);
+        var coach = host.Scene.GetComponentsInScene<FirstGameCoachSC>().Single();
+        Assert.True(coach.swipeLine.ActiveSelf);
+        coach.mergeCoach.SetActive(true);
+        var hint = host.Scene.GetComponentsInScene<SwipeDirectionSC>().Single().swipeHint!;
+        hint.SetActive(true);
+        var free = host.Scene.MainCamera!.GetComponent<Skyport.Game.Presentation.CameraControllerSC>()!.FreeArea;
+
+        var bands = new[] { coach.swipeLine, coach.mergeCoach }.Select(line => line.GetComponent<UiImage>()!).ToArray();
+        WindowLayout.AssertFitsWindow(host, bands.Concat<UiElement>(bands.SelectMany(b => b.GameObject.GetComponentsInChildren<UiText>())), emptyTexts: false);
+        foreach (var band in bands)
+        {
+            var b = band.ScreenBounds;
+            Assert.False(b.Overlaps(hint.GetComponent<UiImage>()!.ScreenBounds), $"{band.GameObject.Name} at {b} covers the swipe hint");
+            if (sideways) Assert.False(b.Overlaps(free), $"{band.GameObject.Name} at {b} covers the board's area {free}");
+            else Assert.True(b.Left >= free.Left - 0.5f && b.Right <= free.Right + 0.5f && b.Top <= free.Top + 0.5f, $"{band.GameObject.Name} at {b} leaves {free}");
+        }
+    }
+
     [Fact]
     public void The_help_key_shows_in_the_corner_for_the_first_3_minutes_of_every_start_and_takes_no_pointer()
     {

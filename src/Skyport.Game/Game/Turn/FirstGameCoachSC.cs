@@ -36,6 +36,8 @@ public sealed class FirstGameCoachSC : Component
     public GameDirectorSC gameDirectorSC = null!;
     /// <summary>The swipe coaching: the moving dot and its line.</summary>
     public GameObject swipeCoach = null!;
+    /// <summary>The swipe coaching's line, shown and hidden with the dot.</summary>
+    public GameObject swipeLine = null!;
     /// <summary>The dot that slides along the diagonal.</summary>
     public UiRect dot = null!;
     /// <summary>Where the dot starts and ends a pass, reference units from its anchor.</summary>
@@ -70,7 +72,7 @@ public sealed class FirstGameCoachSC : Component
         }
         dotImage = dot.GetComponent<UiImage>()!;
         dotArrow = dot.GameObject.GetComponentsInChildren<UiText>().Single();
-        swipeCoach.SetActive(false);
+        ShowSwipeCoach(false);
         mergeCoach.SetActive(false);
         helpKey.SetActive(true);
     }
@@ -89,7 +91,7 @@ public sealed class FirstGameCoachSC : Component
             swipeCoaching = !marks.HasKey(SwipeSeenKey);
             mergeWatching = !marks.HasKey(MergeSeenKey);
             startLevel = gameDirectorSC.buildingdLevel;
-            swipeCoach.SetActive(swipeCoaching);
+            ShowSwipeCoach(swipeCoaching);
         }
 
         if (swipeCoaching)
@@ -98,7 +100,7 @@ public sealed class FirstGameCoachSC : Component
             if (gameDirectorSC.blockMoving)
             {
                 swipeCoaching = false;
-                swipeCoach.SetActive(false);
+                ShowSwipeCoach(false);
                 marks.SetInt(SwipeSeenKey, 1);
             }
             else
@@ -124,6 +126,12 @@ public sealed class FirstGameCoachSC : Component
                 mergeCoach.SetActive(false);
             }
         }
+    }
+
+    private void ShowSwipeCoach(bool shown)
+    {
+        swipeCoach.SetActive(shown);
+        swipeLine.SetActive(shown);
     }
 
     private void Stroke(float phase)
