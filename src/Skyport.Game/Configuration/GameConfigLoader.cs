@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Skyport.Platform.Logging;
 using Skyport.Platform.Storage;
 
 namespace Skyport.Game.Configuration;
@@ -83,7 +84,8 @@ public static class GameConfigLoader
                     case JsonTokenType.PropertyName:
                         var (path, names) = objects.Peek();
                         var name = Decode(ref reader, json, path.Length == 0 ? "a field name" : $"a field name in '{path}'", fileName);
-                        field = path.Length == 0 ? name : path + "." + name;
+                        // Field names reach messages: quoted, so that an escape in one cannot steer the terminal or run on for pages.
+                        field = path.Length == 0 ? MessageText.Quote(name) : path + "." + MessageText.Quote(name);
                         if (!names.Add(name))
                             throw new ConfigurationException(
                                 $"configuration file '{fileName}': field '{field}' appears twice (line {LineAt(json, reader.TokenStartIndex)})");
@@ -149,7 +151,7 @@ public static class GameConfigLoader
             throw Refuse(fileName, path, "must be an object");
         foreach (var member in element.EnumerateObject())
         {
-            var field = path.Length == 0 ? member.Name : path + "." + member.Name;
+            var field = path.Length == 0 ? MessageText.Quote(member.Name) : path + "." + MessageText.Quote(member.Name);
             var property = type.Properties.FirstOrDefault(p => p.Name == member.Name)
                 ?? throw new ConfigurationException($"configuration file '{fileName}' has an unknown field '{field}'");
             CheckValue(member.Value, property.PropertyType, field, fileName);

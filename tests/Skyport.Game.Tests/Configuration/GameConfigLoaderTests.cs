@@ -83,6 +83,8 @@ public class GameConfigLoaderTests
     [Theory]
     [InlineData("""{ "ads": { "sdkKey": "k", "rewardUnitId": "0123456789abcdef" } }""", "unknown field 'ads.rewardUnitId'")]
     [InlineData("""{ "Ads": {} }""", "unknown field 'Ads'")]
+    [InlineData("""{ "ads": { "\u001b[2J\u001b]0;owned\u0007": 1 } }""", "unknown field 'ads.\\u001B[2J\\u001B]0;owned\\u0007'")]
+    [InlineData("""{ "ads": { "line\nbreak": 1, "line\nbreak": 2 } }""", "field 'ads.line\\nbreak' appears twice")]
     [InlineData("""{ "sky": { "rotateSpeed": 0.01, "speed": 1 } }""", "unknown field 'sky.speed'")]
     [InlineData("""{ "ads": { "autoBanner": "yes" } }""", "field 'ads.autoBanner' must be true or false")]
     [InlineData("""{ "ads": { "sdkKey": 12 } }""", "field 'ads.sdkKey' must be a string")]
@@ -103,7 +105,17 @@ public class GameConfigLoaderTests
 
         Assert.Contains($"'{File}'", message);
         Assert.Contains(expected, message);
-        Assert.DoesNotContain('\n', message);
+        Assert.DoesNotContain(message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_field_name_of_a_megabyte_is_named_cut_short()
+    {
+        var name = new string('k', 1_000_000);
+
+        var message = Refusal($$"""{ "ads": { "{{name}}": 1 } }""");
+
+        Assert.Equal($"configuration file '{File}' has an unknown field 'ads.{name[..80]}…'", message);
     }
 
     /// <summary>Text that the JSON reader takes as well formed but cannot turn into strings: bytes that are not UTF-8, escapes of half a character.</summary>
