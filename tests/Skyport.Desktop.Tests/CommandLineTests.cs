@@ -41,6 +41,8 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder, not an empty name")]
     [InlineData(new[] { "--config", "" }, "--config needs a file, not an empty name")]
     [InlineData(new[] { "--script", "\t" }, "--script needs a file, not an empty name")]
+    [InlineData(new[] { "stray\u001b[2J" }, "Unrecognized command or argument 'stray\\u001B[2J'")]
+    [InlineData(new[] { "--window", "540x\n960" }, "(got '540x\\n960')")]
     [InlineData(new[] { "@/no/such/args.rsp" }, "Unrecognized command or argument '@/no/such/args.rsp'")]
     [InlineData(new[] { "stray" }, "Unrecognized command or argument 'stray'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
@@ -53,6 +55,8 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "--window takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless=maybe" }, "maybe")]
     [InlineData(new[] { "--version", "--headless" }, "--version")]
+    [InlineData(new[] { "--window", "wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more" },
+        "(got 'wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-an…')")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr(string[] args, string expected)
     {
         var (code, stdout, stderr) = Run(args);

@@ -51,6 +51,8 @@ public static class SkyportCommandLine
 
     private static readonly RootCommand Root = CreateRoot();
 
+    private const int MaxMessage = 300;
+
     // No bundling: "-headless" would otherwise be read as -h and run the help. No response files: "@FILE" would be read
     // whole, whatever it is, before any check of ours.
     private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
@@ -65,7 +67,8 @@ public static class SkyportCommandLine
     {
         var result = Root.Parse(args, Parsing);
         if (result.UnmatchedTokens.FirstOrDefault(t => t.StartsWith('-')) is { } unknown) return CommandLineResult.Failed(UnknownOption(unknown));
-        if (result.Errors.Count > 0) return CommandLineResult.Failed(MessageText.Quote(result.Errors[0].Message));
+        // The parser's messages quote what was typed; an argument may hold anything, up to the system's limit.
+        if (result.Errors.Count > 0) return CommandLineResult.Failed(MessageText.Quote(result.Errors[0].Message, MaxMessage));
         // --help and --version carry their own action; a run has none.
         if (result.Action is not null) return CommandLineResult.Informational(result);
         return CommandLineResult.Launch(new LaunchOptions
@@ -125,7 +128,7 @@ public static class SkyportCommandLine
     {
         var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : "";
         if (WindowSize.TryParse(text, out var size)) return size;
-        argument.AddError($"--window takes WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}')");
+        argument.AddError($"--window takes WIDTHxHEIGHT in pixels, such as 540x960 (got '{MessageText.Quote(text)}')");
         return default;
     }
 }

@@ -11,15 +11,16 @@ public static class MessageText
 
     /// <summary>
     /// <paramref name="text"/> with control characters written as escapes (\n, \t, \u001B), so a message stays one
-    /// line and a terminal is never steered by it (format characters such as a right-to-left mark alike), cut to <see cref="MaxQuoted"/> characters with "…" after.
+    /// line and a terminal is never steered by it (format characters such as a right-to-left mark alike), cut to
+    /// <paramref name="maxChars"/> characters with "…" after.
     /// </summary>
-    public static string Quote(string text)
+    public static string Quote(string text, int maxChars = MaxQuoted)
     {
-        var shown = new StringBuilder(Math.Min(text.Length, MaxQuoted) + 8);
+        var shown = new StringBuilder(Math.Min(text.Length, maxChars) + 8);
         int taken = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (taken == MaxQuoted) return shown.Append('…').ToString();
+            if (taken == maxChars) return shown.Append('…').ToString();
             taken++;
             switch (rune.Value)
             {
