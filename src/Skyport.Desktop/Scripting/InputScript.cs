@@ -64,11 +64,13 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source)
     {
         var steps = new List<ScriptStep>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        // Line by line rather than split whole: a script of millions of lines keeps no second copy of itself.
+        for (int start = 0, number = 1; start <= text.Length; number++)
         {
-            int number = i + 1;
-            var line = lines[i];
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text[start..end];
+            start = end + 1;
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
