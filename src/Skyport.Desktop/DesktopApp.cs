@@ -50,8 +50,6 @@ public static class DesktopApp
             stderr.WriteLine($"skyport: {noDisplay}");
             return GameSession.CannotStart;
         }
-        // Stopped before anything was opened: there is nothing to save.
-        if (stop is { Requested: true }) return 0;
         var stats = options.Stats ? new FrameStats() : null;
         int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats, stop);
         if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));
