@@ -24,6 +24,12 @@ SKYPORT_SCENE=IconScene "$@" --window 2048x1024 --data-dir "$work/data" --script
 [ "$(identify -format '%wx%h' "$work/shot.png")" = 2048x1024 ] \
   || { echo "render-icons: the window was not 2048x1024; use a larger display" >&2; exit 1; }
 
+# The halves' corners: black on the left, white on the right, or the scene is not laid out as the matting assumes.
+for probe in 0,0:000000 1023,1023:000000 1024,0:FFFFFF 2047,1023:FFFFFF; do
+  at=${probe%%:*}
+  colour=$(convert "$work/shot.png" -format "%[hex:p{$at}]" info:)
+  [ "${colour:0:6}" = "${probe#*:}" ] || { echo "render-icons: pixel $at is #$colour, not #${probe#*:}" >&2; exit 1; }
+done
 convert "$work/shot.png" -crop 1024x1024+0+0 +repage "$work/black.png"
 convert "$work/shot.png" -crop 1024x1024+1024+0 +repage "$work/white.png"
 # Opacity: 1 where both halves agree, 0 where one shows black and the other white.
