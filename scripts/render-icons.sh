@@ -9,17 +9,15 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 icons="$root/src/Skyport.Desktop/icons"
-if [ $# -eq 0 ]; then
-  dotnet build "$root/src/Skyport.Desktop" -c Release -v quiet -nologo >/dev/null
-  set -- dotnet "$root/src/Skyport.Desktop/bin/Release/net10.0/skyport.dll"
-fi
+. "$root/scripts/lib/saved-board.sh"
+skyport_command "$root" "$@"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/data"
 
 # Each half is 1024 px square, twice the largest icon, so that shrinking smooths the edges.
 printf '1.5 screenshot %s\n1.7 quit\n' "$work/shot.png" > "$work/shot.txt"
-SKYPORT_SCENE=IconScene "$@" --window 2048x1024 --data-dir "$work/data" --script "$work/shot.txt" 2>"$work/stderr.txt" >/dev/null \
+SKYPORT_SCENE=IconScene "${SKYPORT[@]}" --window 2048x1024 --data-dir "$work/data" --script "$work/shot.txt" 2>"$work/stderr.txt" >/dev/null \
   || { cat "$work/stderr.txt" >&2; exit 1; }
 [ "$(identify -format '%wx%h' "$work/shot.png")" = 2048x1024 ] \
   || { echo "render-icons: the window was not 2048x1024; use a larger display" >&2; exit 1; }

@@ -7,8 +7,8 @@ namespace Skyport.Desktop.Rendering;
 
 /// <summary>
 /// Draws texts in the face shipped beside the executable (regular and bold), falling back to raylib's built-in
-/// font when its files are missing. Lines split at '\n' and are aligned inside a rectangle; nothing is allocated per text
-/// once the code point buffer has grown.
+/// font when its files are missing. Lines split at '\n' and are aligned inside a rectangle; nothing is allocated
+/// per text once the code point buffer has grown.
 /// </summary>
 internal sealed class TextPainter : IDisposable
 {
@@ -27,7 +27,8 @@ internal sealed class TextPainter : IDisposable
     private Task<PreparedFace>[]? pending;
 
     /// <summary>
-    /// Starts rasterising the faces on worker threads; needs no window, so the window can open meanwhile. <see cref="Load"/> starts it when it was not.
+    /// Starts rasterising the faces on worker threads; needs no window, so the window can open meanwhile.
+    /// <see cref="Load"/> starts it when it was not.
     /// </summary>
     public void BeginLoad()
     {
