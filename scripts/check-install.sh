@@ -2,7 +2,7 @@
 # Checks the Linux package's install.sh in a temporary HOME: --user puts every file it lists in place (the menu
 # entry naming the installed game and the window's class, an icon at each size), the installed game starts and saves,
 # a second --user replaces the first, and --uninstall leaves nothing of it behind but the save, and what was there
-# before.
+# before; an install that fails part way leaves nothing either.
 #   scripts/check-install.sh [PACKAGE_DIR]     default: builds it with scripts/package.sh linux-x64
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -88,4 +88,13 @@ mkdir -p "$prepared/.local/share/applications" "$prepared/.local/share/icons/hic
 echo "[Desktop Entry]" > "$prepared/.local/share/applications/other.desktop"
 cp "$package/icons/skyport-48.png" "$prepared/.local/share/icons/hicolor/48x48/apps/other.png"
 check "$prepared"
+
+# An install that fails part way (here: a file stands where the icons' folder goes) takes back all it put in place.
+home="$work/blocked"
+mkdir -p "$home/.local/share"
+echo "not a folder" > "$home/.local/share/icons"
+before="$(snapshot)"
+if run_install --user > /dev/null 2>&1; then fail "install.sh --user succeeded with a file in place of the icons' folder"; fi
+after="$(snapshot)"
+[ "$before" = "$after" ] || fail "a failed install left: $(comm -13 <(echo "$before") <(echo "$after"))"
 echo "check-install: install, run and uninstall of $(basename "$package") passed"

@@ -33,8 +33,9 @@ make_dir() {
   record d "$1"
 }
 
-uninstall() {
-  [ -f "$manifest" ] || { echo "install.sh: Skyport is not installed under $lib" >&2; return 1; }
+# Removes what the list $1 names: its files and links, then its folders, deepest first and only when empty (a folder
+# that now holds something else stays).
+remove_listed() {
   folders=""
   while IFS= read -r line; do
     kind=${line%% *} path=${line#* }
@@ -48,12 +49,26 @@ uninstall() {
       d) folders="$path
 $folders" ;;
     esac
-  done < "$manifest"
-  rm -f "$manifest"
-  # Deepest first, and only when empty: a folder that now holds something else stays.
+  done < "$1"
   printf '%s' "$folders" | while IFS= read -r dir; do
     if [ -n "$dir" ]; then rmdir "$dir" 2>/dev/null || true; fi
   done
+}
+
+uninstall() {
+  [ -f "$manifest" ] || { echo "install.sh: Skyport is not installed under $lib" >&2; return 1; }
+  remove_listed "$manifest"
+}
+
+# After a failed install, takes back what it had put in place.
+roll_back() {
+  status=$?
+  if [ "$status" -ne 0 ]; then
+    echo "install.sh: the install failed; removing what it had put in place" >&2
+    remove_listed "$list"
+  fi
+  rm -f "$list"
+  exit "$status"
 }
 
 # A desktop entry's Exec value for the path $1: quoted, with \, ", ` and $ escaped inside the quotes, then the
@@ -67,12 +82,12 @@ install_user() {
   if [ -e "$lib" ]; then echo "install.sh: $lib exists and is not an install of Skyport; move it away first" >&2; exit 1; fi
 
   list=$(mktemp)
-  trap 'rm -f "$list"' EXIT
+  trap roll_back EXIT
   make_dir "$lib"
+  # The copy's folders and files go on the list before it is made, so that a copy cut short is taken back whole.
+  (cd "$here" && find . -mindepth 1 -type d | LC_ALL=C sort) | while IFS= read -r p; do record d "$lib/${p#./}"; done
+  (cd "$here" && find . \( -type f -o -type l \) | LC_ALL=C sort) | while IFS= read -r p; do record f "$lib/${p#./}"; done
   cp -R "$here/." "$lib/"
-  # Everything under the fresh folder is the copy: its folders, then its files.
-  (cd "$lib" && find . -mindepth 1 -type d | LC_ALL=C sort) | while IFS= read -r p; do record d "$lib/${p#./}"; done
-  (cd "$lib" && find . \( -type f -o -type l \) | LC_ALL=C sort) | while IFS= read -r p; do record f "$lib/${p#./}"; done
 
   apps="$data/applications"
   make_dir "$apps"
