@@ -53,7 +53,7 @@ internal static class WindowHost
         // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
         // minimised window to report the pause: the first frame after the restore would carry the whole gap.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        WindowIcon.Apply();
+        WindowIcon.Apply(log);
         try
         {
             var placed = Place(requested, given is not null, memory.Saved, log);

@@ -23,13 +23,13 @@ public sealed class SkyportProcess : IDisposable
     /// <summary>
     /// Starts skyport with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY when given, and
     /// <paramref name="scene"/> the scene it opens first (default: the game's own), and <paramref name="environment"/>
-    /// changes the rest of the environment last.
+    /// changes the rest of the environment last; <paramref name="dll"/> runs another copy of the build.
     /// </summary>
     public static SkyportProcess Start(IEnumerable<string> args, string? display = null, string? scene = null,
-        Action<IDictionary<string, string?>>? environment = null)
+        Action<IDictionary<string, string?>>? environment = null, string? dll = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Dll);
+        start.ArgumentList.Add(dll ?? Dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("SKYPORT_DATA_DIR");
         start.Environment.Remove("SKYPORT_SCENE");
