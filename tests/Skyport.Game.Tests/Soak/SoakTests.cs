@@ -151,7 +151,7 @@ public class SoakTests
             {
                 var p = obj.Transform.Position;
                 Assert.True(MathF.Abs(p.X - MathF.Round(p.X)) < 1e-4f && MathF.Abs(p.Z - MathF.Round(p.Z)) < 1e-4f
-                    && MathF.Abs(p.Y - (0.1f * MathF.Round(p.Z) - 0.1f * MathF.Round(p.X))) < 1e-4f, $"{context}: a block off its cell at {p}");
+                    && MathF.Abs(p.Y - BoardGeometry.CellHeight(MathF.Round(p.X), MathF.Round(p.Z))) < 1e-4f, $"{context}: a block off its cell at {p}");
             }
             Assert.All(board, b => Assert.InRange(b.Level, 1, 13));
             Assert.True(records - undos == ground.returnPosListCount(), $"{context}: history {ground.returnPosListCount()} for {records} records and {undos} undos");
