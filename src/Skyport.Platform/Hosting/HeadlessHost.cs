@@ -89,7 +89,7 @@ public sealed class HeadlessHost
     public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded yet.");
 
     /// <summary>Simulated seconds since the first frame.</summary>
-    public float Time => Engine.Time.UnscaledTime;
+    public double Time => Engine.Time.UnscaledTime;
 
     /// <summary>Requests <paramref name="scene"/> and steps one frame so that it is built and started.</summary>
     public HeadlessHost Load(string scene)
