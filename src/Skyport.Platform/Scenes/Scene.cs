@@ -90,12 +90,9 @@ public sealed class Scene
     {
         ThrowIfUnloaded();
         var obj = new GameObject(this, name);
-        if (parent is null) roots.Add(obj);
-        else
-        {
-            roots.Add(obj);
-            obj.Transform.SetParent(parent, worldPositionStays: false);
-        }
+        // Added to the roots first even with a parent: SetParent moves it from there.
+        roots.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
         RefreshActiveState(obj);
         return obj;
     }
@@ -229,8 +226,6 @@ public sealed class Scene
     internal void AddRoot(GameObject obj) => roots.Add(obj);
 
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
-
-    internal int RootIndex(GameObject obj) => roots.IndexOf(obj);
 
     internal void RefreshActiveState(GameObject obj)
     {

@@ -48,16 +48,6 @@ public sealed class UiCanvas : Component
         return new UiBounds(0f, 0f, screen.Width / scale, screen.Height / scale);
     }
 
-    /// <summary>A point in reference units to screen pixels.</summary>
-    public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
-
-    /// <summary>A point in screen pixels to reference units.</summary>
-    public Vector2 ScreenToReference(Vector2 screen)
-    {
-        float scale = Scale;
-        return scale > 0f ? screen / scale : Vector2.Zero;
-    }
-
     /// <summary>
     /// Appends this canvas's drawable elements to <paramref name="results"/> in draw order: depth first, parent
     /// before children, children in sibling order, elements of one object in component order; later entries are
