@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Scenes;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.Rendering;
-using Skyport.Platform;
 using Skyport.Platform.Hosting;
-using Skyport.Platform.Input;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;

@@ -1,11 +1,9 @@
 using Skyport.Game.Services;
 using System.Numerics;
 using Skyport.Game.Board;
-using Skyport.Game.Configuration;
 using Skyport.Game.Items;
 using Skyport.Game.Turn;
 using Skyport.Platform.Scenes;
-using Skyport.Platform.Services.Ads;
 using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Physics;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 
 namespace Skyport.Platform.Tests.Core;
 
