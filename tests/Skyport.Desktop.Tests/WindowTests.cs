@@ -41,6 +41,30 @@ public sealed class WindowTests
         return id;
     }
 
+    /// <summary>Waits until the window shows more than one colour: its first frames are drawn, its interface laid out.</summary>
+    private void WaitUntilDrawn(long window, TempFolder folder, SkyportProcess game)
+    {
+        var shot = folder["drawn.png"];
+        Assert.True(Tool.WaitUntil(() =>
+        {
+            Shot(window, shot);
+            // A window not yet viewable gives no picture, and ImageMagick then no count.
+            return File.Exists(shot) && int.TryParse(Tool.Run("convert", [shot, "-format", "%k", "info:"], display.Display).Trim(),
+                NumberStyles.Integer, CultureInfo.InvariantCulture, out int colours) && colours > 1;
+        }, StartTimeout), "the window stayed blank:\n" + game.Output);
+    }
+
+    /// <summary>
+    /// Waits until the game resumed the saved board: the frame that logs it turns the swipe surface on, so what comes
+    /// after reaches the board.
+    /// </summary>
+    private static void WaitUntilResumed(TempFolder folder, SkyportProcess game)
+    {
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout),
+            "the saved game did not resume:\n" + game.Output);
+    }
+
     private (int Width, int Height) Geometry(long window)
     {
         var text = XdoTool("getwindowgeometry", Id(window));
@@ -94,11 +118,7 @@ public sealed class WindowTests
         using var game = Start(folder);
         var window = FindWindow(game);
 
-        // Give the first frames time to draw, then read the window's pixels.
-        Thread.Sleep(1500);
-        var shot = folder["shot.png"];
-        Shot(window, shot);
-        Assert.True(DistinctColours(shot, display.Display) > 1, "the window is blank");
+        WaitUntilDrawn(window, folder, game);
         var (width, height) = Geometry(window);
         var screen = ScreenSize();
         Assert.True(width <= 540 && height <= 960 && height <= screen.Height, $"window {width}x{height} on a {screen.Width}x{screen.Height} screen");
@@ -136,7 +156,7 @@ public sealed class WindowTests
         using var folder = new TempFolder();
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
-        Drag(window);
+        Drag(window, folder, game);
 
         game.Terminate();
 
@@ -155,7 +175,7 @@ public sealed class WindowTests
         var window = FindWindow(game);
         Assert.Equal((450, 800), Geometry(window));
 
-        Drag(window);
+        Drag(window, folder, game);
         X11Window.RequestClose(display.Display!, window);
 
         AssertExitsCleanly(game, "closing the window did not end the game");
@@ -173,7 +193,7 @@ public sealed class WindowTests
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
-        Thread.Sleep(5500);
+        WaitUntilResumed(folder, game);
         // A jittery click, a pixel down and to the right: inside the dead zone, so the block does not slide to +x.
         DragThrough(window, 0.5, (150, 450), (151, 451));
         DragThrough(window, 1, (150, 450), (200, 420), (250, 390));
@@ -218,7 +238,7 @@ public sealed class WindowTests
         var (x, y) = CentreOf(LaidOut(Game.Scenes.DemoScene.Build, 450, 800), "Click Button");
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
-        Thread.Sleep(1000);
+        WaitUntilDrawn(window, folder, game);
 
         XdoTool("mousemove", "--window", Id(window), x, y, "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3");
         X11Window.RequestClose(display.Display!, window);
@@ -245,8 +265,7 @@ public sealed class WindowTests
         var yes = CentreOf(layout, "YesButton");
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        var log = Path.Combine(folder["data"], "logs", "skyport.log");
-        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
+        WaitUntilResumed(folder, game);
 
         XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), yes.X, yes.Y, "click", "1", "sleep", "0.5");
         X11Window.RequestClose(display.Display!, window);
@@ -273,9 +292,8 @@ public sealed class WindowTests
         var (bx, by) = (Text(MathF.Round(badge.X)), Text(MathF.Round(layout.Engine.Screen.Height - badge.Y)));
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        var log = Path.Combine(folder["data"], "logs", "skyport.log");
-        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
-        Thread.Sleep(1000);
+        // The blocks grow in for 0.1 s from the resume; the half second between the two clicks covers it.
+        WaitUntilResumed(folder, game);
 
         XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1", "sleep", "0.5");
         X11Window.RequestClose(display.Display!, window);
@@ -301,7 +319,7 @@ public sealed class WindowTests
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         var id = Id(window);
-        Thread.Sleep(5500);
+        WaitUntilResumed(folder, game);
 
         // E is up-right, +z: the block goes to the end of its column, cell 3. xdotool's taps are shorter than a frame.
         XdoTool("key", "--window", id, "e", "sleep", "1");
@@ -391,10 +409,13 @@ public sealed class WindowTests
         Assert.Equal(new WindowPlacement(310, 120, 360, 640, false), WindowPlacementFile.Read(saved, out _));
     }
 
-    /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>
-    private void Drag(long window)
+    /// <summary>
+    /// Once the window is drawn, presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the
+    /// top-left.
+    /// </summary>
+    private void Drag(long window, TempFolder folder, SkyportProcess game)
     {
-        Thread.Sleep(1000);
+        WaitUntilDrawn(window, folder, game);
         DragThrough(window, 0.3, (100, 100), (150, 150), (200, 200), (250, 250), (300, 300));
     }
 
