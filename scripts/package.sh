@@ -12,9 +12,9 @@ for rid in "$@"; do
   name="skyport-$version-$rid"
   out="$root/artifacts/$name"
   rm -rf "$out"
-  # Ahead-of-time compiled (ReadyToRun) for a quicker start; no trimming, which the reflection-based JSON reading
-  # of the configuration does not survive.
-  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+  # Ahead-of-time compiled (ReadyToRun) for a quicker start, and trimmed (under half the size): the configuration is
+  # read through generated code and the builds' trim analysis fails on what trimming would break.
+  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:PublishTrimmed=true -o "$out" -nologo -v quiet
   case "$rid" in
     win-*) exe="$out/skyport.exe" ;;
     *) exe="$out/skyport" ;;

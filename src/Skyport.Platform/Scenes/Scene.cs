@@ -313,8 +313,11 @@ public sealed class Scene
         }
     }
 
+    private const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes LifecycleMethods =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     // Most components have no late update; keeping them out of the walk keeps it as short as the few that do.
-    private bool OverridesLateUpdate(Type type)
+    private bool OverridesLateUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(LifecycleMethods)] Type type)
     {
         if (overridesLateUpdate.TryGetValue(type, out bool overrides)) return overrides;
         var method = type.GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
