@@ -98,13 +98,13 @@ public class ChildProcessTests
         Assert.False(Directory.Exists(folder["data"]), "the data directory was made for a window that could not open");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
     {
         // A shell without job control starts its background commands with SIGINT ignored, and the child inherits that.
-        Skip.If(signal == "INT" && Tool.SignalIgnored(2), "this test run ignores SIGINT (it was started in the background), so the game it starts does too");
+        Assert.SkipWhen(signal == "INT" && Tool.SignalIgnored(2), "this test run ignores SIGINT (it was started in the background), so the game it starts does too");
         using var folder = new TempFolder();
         var script = folder.Write("s.txt", "0.2 drag 100,500 400,300\n");
         var log = Path.Combine(folder["data"], "logs", "skyport.log");

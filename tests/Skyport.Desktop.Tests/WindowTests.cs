@@ -20,9 +20,9 @@ public sealed class WindowTests
 
     private void RequireDisplay(bool xdotool = true)
     {
-        Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
-        if (xdotool) Skip.IfNot(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
+        Assert.SkipWhen(display.Display is null, display.Reason);
+        Assert.SkipUnless(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
+        if (xdotool) Assert.SkipUnless(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
     }
 
     private SkyportProcess Start(TempFolder folder, params string[] args) =>
@@ -110,7 +110,7 @@ public sealed class WindowTests
     private static int DistinctColours(string image, string? displayName) =>
         int.Parse(Tool.Run("convert", [image, "-format", "%k", "info:"], displayName).Trim(), CultureInfo.InvariantCulture);
 
-    [SkippableFact]
+    [Fact]
     public void The_window_opens_fitted_to_the_monitor_draws_the_scene_and_closes_cleanly_on_escape()
     {
         RequireDisplay();
@@ -132,7 +132,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("ALSA lib", game.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_scripted_screenshot_writes_the_window_and_a_scripted_quit_exits_0()
     {
         RequireDisplay(xdotool: false);
@@ -149,7 +149,7 @@ public sealed class WindowTests
         Assert.Equal("360x640", Tool.Run("convert", [shot, "-format", "%wx%h", "info:"]).Trim());
     }
 
-    [SkippableFact]
+    [Fact]
     public void Sigterm_closes_the_window_and_exits_0()
     {
         RequireDisplay();
@@ -166,7 +166,7 @@ public sealed class WindowTests
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_real_drag_reaches_the_engine_as_press_and_release_in_y_up_pixels_and_closing_the_window_commits_it()
     {
         RequireDisplay();
@@ -183,7 +183,7 @@ public sealed class WindowTests
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_one_pixel_jitter_moves_nothing_and_a_real_drag_up_and_to_the_right_slides_the_board_toward_plus_z()
     {
         RequireDisplay();
@@ -230,7 +230,7 @@ public sealed class WindowTests
         return (Text(MathF.Round(centre.X)), Text(MathF.Round(host.Engine.Screen.Height - centre.Y)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Real_clicks_each_shorter_than_a_frame_count_once_each_on_a_button_and_reach_nothing_behind_it()
     {
         RequireDisplay();
@@ -249,7 +249,7 @@ public sealed class WindowTests
         Assert.False(rows.ContainsKey(Game.Scenes.DemoScene.PressXKey), "the drag surface behind the button took a press");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Real_clicks_on_the_restart_tile_and_its_yes_start_a_new_game_in_place_of_the_saved_one()
     {
         RequireDisplay();
@@ -278,7 +278,7 @@ public sealed class WindowTests
         Assert.Equal(1, restarts);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_real_click_on_a_tiles_number_behind_a_tall_building_destroys_that_tiles_block()
     {
         RequireDisplay();
@@ -309,7 +309,7 @@ public sealed class WindowTests
         double.Parse(Tool.Run("convert", [first, second, "-fuzz", "15%", "-metric", "AE", "-compare", "-format", "%[distortion]", "info:"]).Trim(),
             CultureInfo.InvariantCulture) / pixels;
 
-    [SkippableFact]
+    [Fact]
     public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_then_pauses_F11_fills_the_screen_and_Quit_ends_the_game()
     {
         RequireDisplay();
@@ -359,7 +359,7 @@ public sealed class WindowTests
         AssertSavedBlockOnCell3(rows);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_window_comes_back_where_it_was_moved_to_in_full_screen_and_a_given_size_wins_and_is_kept_windowed()
     {
         RequireDisplay();

@@ -6,7 +6,6 @@ using Skyport.Game.Score;
 using Skyport.Game.Tests.Items;
 using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
 
 namespace Skyport.Game.Tests.Soak;
 
