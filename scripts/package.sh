@@ -21,9 +21,9 @@ for rid in "$@"; do
     osx-*) bin="$out/Skyport.app/Contents/MacOS" ;;
     *) bin="$out" ;;
   esac
-  # Ahead-of-time compiled (ReadyToRun) for a quicker start; no trimming, which the reflection-based JSON reading
-  # of the configuration does not survive.
-  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$bin" -nologo -v quiet
+  # Ahead-of-time compiled (ReadyToRun) for a quicker start, and trimmed (under half the size): the configuration is
+  # read through generated code and the builds' trim analysis fails on what trimming would break.
+  dotnet publish "$root/src/Skyport.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:PublishTrimmed=true -o "$bin" -nologo -v quiet
   case "$rid" in
     win-*) exe="$bin/skyport.exe" ;;
     *) exe="$bin/skyport" ;;

@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Skyport.Desktop.Tests;
 
@@ -172,7 +172,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
     public static TheoryData<string> Names => new(Cases.Keys);
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Names))]
     public void A_bad_file_or_input_gets_a_clear_message_the_right_ending_and_loses_nothing_good(string name)
     {
@@ -324,9 +324,9 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
     private static string MakeFifo(string path)
     {
-        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "named pipes are made with mkfifo");
+        Assert.SkipUnless(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "named pipes are made with mkfifo");
         Tool.Run("mkfifo", [path]);
-        Skip.IfNot(File.Exists(path), "mkfifo could not make a named pipe here");
+        Assert.SkipUnless(File.Exists(path), "mkfifo could not make a named pipe here");
         return path;
     }
 
@@ -465,7 +465,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         /// <summary>Makes <paramref name="path"/> unwritable, even for root (who ignores permission bits).</summary>
         public void ReadOnly(string path, bool recursive = false)
         {
-            if (OperatingSystem.IsWindows()) throw new SkipException("read-only folders are made with Unix file modes");
+            if (OperatingSystem.IsWindows()) throw SkipException.ForSkip("read-only folders are made with Unix file modes");
             if (!IsRoot)
             {
                 foreach (var p in recursive ? Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories).Append(path) : [path])
@@ -479,7 +479,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             // chattr +i stops root too; without it (a file system that has no such flag) the case cannot be made.
             string[] flags = recursive ? ["-R", "+i", path] : ["+i", path];
             var (code, error) = Run("chattr", flags);
-            Skip.If(code != 0, $"running as root and 'chattr +i' does not work here ({error.Trim()}): a read-only folder cannot be made");
+            Assert.SkipWhen(code != 0, $"running as root and 'chattr +i' does not work here ({error.Trim()}): a read-only folder cannot be made");
             undo.Add(() => Run("chattr", recursive ? ["-R", "-i", path] : ["-i", path]));
         }
 
@@ -489,7 +489,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             var mount = Folder["disk"];
             Directory.CreateDirectory(mount);
             var (code, error) = Run("mount", ["-t", "tmpfs", "-o", "size=2m", "tmpfs", mount]);
-            Skip.If(code != 0, $"a small disk cannot be mounted here ({error.Trim()}), so a full one cannot be made");
+            Assert.SkipWhen(code != 0, $"a small disk cannot be mounted here ({error.Trim()}), so a full one cannot be made");
             unmount.Add(() => Run("umount", [mount]));
             Data = Path.Combine(mount, "data");
         }

@@ -16,11 +16,11 @@ public sealed class BundledFontTests
 
     public BundledFontTests(XvfbDisplay display) => this.display = display;
 
-    [SkippableFact]
+    [Fact]
     public void The_window_draws_the_shipped_face_without_fontconfig_as_with_it_and_not_raylibs_own_font()
     {
-        Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
+        Assert.SkipWhen(display.Display is null, display.Reason);
+        Assert.SkipUnless(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
         using var folder = new TempFolder();
 
         var (with, _) = HelpCard(folder, "with", SkyportProcess.Dll, path: null);

@@ -103,6 +103,8 @@ public class ChildProcessTests
     [InlineData("INT")]
     public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
     {
+        // A shell without job control starts its background commands with SIGINT ignored, and the child inherits that.
+        Assert.SkipWhen(signal == "INT" && Tool.SignalIgnored(2), "this test run ignores SIGINT (it was started in the background), so the game it starts does too");
         using var folder = new TempFolder();
         var script = folder.Write("s.txt", "0.2 drag 100,500 400,300\n");
         var log = Path.Combine(folder["data"], "logs", "skyport.log");
@@ -190,8 +192,8 @@ public class ChildProcessTests
         start.Environment.Remove("SKYPORT_DATA_DIR");
 
         using var run = System.Diagnostics.Process.Start(start)!;
-        var stdout = run.StandardOutput.ReadToEndAsync();
-        var stderr = run.StandardError.ReadToEndAsync();
+        var stdout = run.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = run.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "no exit within a minute");
         var output = await stdout + "\n" + await stderr;
 

@@ -86,6 +86,17 @@ public static class Tool
         return output;
     }
 
+    /// <summary>
+    /// True when this process ignores signal <paramref name="number"/> (Linux: its bit in /proc/self/status's SigIgn),
+    /// which a child started from here inherits.
+    /// </summary>
+    public static bool SignalIgnored(int number)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
+    }
+
     /// <summary>Polls <paramref name="probe"/> until it holds or <paramref name="timeout"/> passes on a real stopwatch.</summary>
     public static bool WaitUntil(Func<bool> probe, TimeSpan timeout)
     {

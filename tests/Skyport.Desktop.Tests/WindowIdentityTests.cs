@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Skyport.Game.Scenes;
 
 namespace Skyport.Desktop.Tests;
 
@@ -14,11 +13,11 @@ public sealed partial class WindowIdentityTests
 
     public WindowIdentityTests(XvfbDisplay display) => this.display = display;
 
-    [SkippableFact]
+    [Fact]
     public void The_window_carries_the_desktop_entrys_class_and_the_shipped_icon_at_every_size()
     {
-        Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("xprop") && XvfbDisplay.OnPath("convert"), "xdotool, xprop or ImageMagick is missing");
+        Assert.SkipWhen(display.Display is null, display.Reason);
+        Assert.SkipUnless(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("xprop") && XvfbDisplay.OnPath("convert"), "xdotool, xprop or ImageMagick is missing");
         using var folder = new TempFolder();
         using var game = SkyportProcess.Start(["--data-dir", folder["data"]], display.Display, DemoScene.Name);
         long window = 0;

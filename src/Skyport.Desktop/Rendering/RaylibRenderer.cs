@@ -94,7 +94,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
         Raylib.ClearBackground(WorldSpace.ToRaylib(background));
         if (scene.SkyMaterial is { } material && sky.IsLoaded)
-            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Time.UnscaledTime);
+            // The shader's time is a float: wrapped at an hour it keeps its precision however long the game runs, at the
+            // cost of one unseen jump in the stars' twinkle an hour.
+            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)(engine.Time.UnscaledTime % 3600.0));
 
         if (camera is not null)
         {

@@ -52,7 +52,7 @@ public static class GameConfigLoader
         using (document)
         {
             CheckShape(document.RootElement, Options.GetTypeInfo(typeof(GameConfig)), "", fileName);
-            var config = document.RootElement.Deserialize<GameConfig>(Options)
+            var config = document.RootElement.Deserialize((JsonTypeInfo<GameConfig>)Options.GetTypeInfo(typeof(GameConfig)))
                 ?? throw new ConfigurationException($"configuration file '{fileName}' holds no settings");
             CheckValues(config, fileName);
             return config;
@@ -138,7 +138,7 @@ public static class GameConfigLoader
             UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             AllowDuplicateProperties = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = GameConfigJsonContext.Default,
         };
         options.MakeReadOnly();
         return options;

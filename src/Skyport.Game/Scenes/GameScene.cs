@@ -44,11 +44,7 @@ public static class GameScene
     public static readonly Vector3 BadgePosition = new(0.14f, 0.2f, -0.24f);
 
     /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
-    public static Vector3 CellPosition(int i)
-    {
-        int x = i / 4, z = i % 4;
-        return new Vector3(x, 0.1f * z - 0.1f * x, z);
-    }
+    public static Vector3 CellPosition(int i) => BoardGeometry.CellPoint(i);
 
     /// <summary>
     /// Height above its cell's centre of a point that, seen from the game's camera, no part of any building rises above
@@ -267,8 +263,7 @@ public static class GameScene
             var cell = scene.CreateObject($"GroundBlock{i:00}", root.Transform);
             cell.Tag = "GroundBlock";
             cell.Transform.Position = CellPosition(i);
-            // A flat box that contains the cell's own position, so the cell's upward probe never reports it.
-            cell.AddComponent(new BoxCollider { Center = new Vector3(0, -0.04f, 0), Size = new Vector3(0.96f, 0.1f, 0.96f) });
+            cell.AddComponent(new BoxCollider { Center = BoardGeometry.CellColliderCenter, Size = BoardGeometry.CellColliderSize });
             cell.AddComponent<GroundRayControllerSC>();
             var tile = scene.CreateObject("Tile", cell.Transform);
             tile.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
@@ -303,10 +298,10 @@ public static class GameScene
         var rows = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            columns[i] = Wall(scene, root, new Vector3(i, 0.3f, -1));
-            Wall(scene, root, new Vector3(i, 0.3f, 4));
-            rows[i] = Wall(scene, root, new Vector3(-1, 0.3f, 3 - i));
-            Wall(scene, root, new Vector3(4, 0.3f, 3 - i));
+            columns[i] = Wall(scene, root, new Vector3(i, BoardGeometry.WallHeight, -1));
+            Wall(scene, root, new Vector3(i, BoardGeometry.WallHeight, 4));
+            rows[i] = Wall(scene, root, new Vector3(-1, BoardGeometry.WallHeight, 3 - i));
+            Wall(scene, root, new Vector3(4, BoardGeometry.WallHeight, 3 - i));
         }
         return (columns, rows);
     }
@@ -316,7 +311,7 @@ public static class GameScene
         var wall = scene.CreateObject("Wall", root.Transform);
         wall.Tag = "Wall";
         wall.Transform.Position = position;
-        wall.AddComponent(new BoxCollider { Center = new Vector3(0, 0.2f, 0), Size = new Vector3(0.9f, 2f, 0.9f) });
+        wall.AddComponent(new BoxCollider { Center = BoardGeometry.WallColliderCenter, Size = BoardGeometry.WallColliderSize });
         return wall;
     }
 
@@ -332,8 +327,7 @@ public static class GameScene
     {
         var block = scene.CreateObject($"StageBlock{level:00}");
         block.Tag = LevelTag.For(level);
-        // The footprint of the cell, from just above the base point, so the cell's upward probe sees it.
-        block.AddComponent(new BoxCollider { Center = new Vector3(0, 0.46f, 0), Size = new Vector3(0.9f, 0.88f, 0.9f) });
+        block.AddComponent(new BoxCollider { Center = BoardGeometry.BlockColliderCenter, Size = BoardGeometry.BlockColliderSize });
         block.AddComponent<BlockRayControllerSC>();
         block.AddComponent<BlockMoveSC>();
         block.AddComponent<StageBlock_appearSC>();

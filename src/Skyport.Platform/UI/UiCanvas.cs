@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Scenes;
 
@@ -46,16 +45,6 @@ public sealed class UiCanvas : Component
         float scale = ScaleFor(screen);
         if (scale <= 0f) return new UiBounds(0f, 0f, ReferenceWidth, ReferenceHeight);
         return new UiBounds(0f, 0f, screen.Width / scale, screen.Height / scale);
-    }
-
-    /// <summary>A point in reference units to screen pixels.</summary>
-    public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
-
-    /// <summary>A point in screen pixels to reference units.</summary>
-    public Vector2 ScreenToReference(Vector2 screen)
-    {
-        float scale = Scale;
-        return scale > 0f ? screen / scale : Vector2.Zero;
     }
 
     /// <summary>

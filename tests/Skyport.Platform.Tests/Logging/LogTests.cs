@@ -90,10 +90,10 @@ public class LogTests
         Assert.All(files, f => Assert.True(new FileInfo(f).Length <= FileLogSink.FileSizeLimitBytes + line.Length * 4L));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_file_sink_whose_disk_is_full_closes_without_throwing_and_says_why()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "there is no /dev/full to fill");
+        Assert.SkipUnless(File.Exists("/dev/full"), "there is no /dev/full to fill");
         using var dir = new TempDirectory("skyport-log-");
         var path = FileLogSink.PathIn(dir.Path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

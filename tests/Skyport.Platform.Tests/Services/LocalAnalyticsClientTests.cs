@@ -135,7 +135,7 @@ public sealed class LocalAnalyticsClientTests : IDisposable
             done.Set();
         }, TaskScheduler.Default);
 
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the check never completed");
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the check never completed");
         Assert.Equal(outcome, seen.Status);
         Assert.NotEqual(testThread, seen.Thread);
     }

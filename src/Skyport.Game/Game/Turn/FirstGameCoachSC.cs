@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Game.Board;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
