@@ -23,6 +23,7 @@ public static class DesktopApp
         if (parsed.Error is { } error) return Refuse(stderr, $"{error.TrimEnd('.')} (see --help)");
         if (parsed.IsInformational) return parsed.WriteInformation(stdout, stderr);
         var options = parsed.Options!;
+        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, stdout);
         if (scenes.Check() is { } badScene) return Refuse(stderr, badScene);
 
         var configPath = Path.GetFullPath(options.ConfigPath ?? GameConfigLoader.PathIn(AppContext.BaseDirectory));

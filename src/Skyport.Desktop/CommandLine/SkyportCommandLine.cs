@@ -48,6 +48,18 @@ public static class SkyportCommandLine
         Description = "At exit, print the frame time's median, p99 and maximum and the time to the first frame (headless: of the simulated steps).",
     };
 
+    private static readonly Option<int?> Bot = new("--bot")
+    {
+        HelpName = "N",
+        Description = "Play N games on the rule's model with the hint's search, no window and no save, and print a table of the results.",
+    };
+
+    private static readonly Option<int?> Seed = new("--seed")
+    {
+        HelpName = "S",
+        Description = "The seed of --bot's games (default 1); the same seed plays the same games.",
+    };
+
     private static readonly RootCommand Root = CreateRoot();
 
     /// <summary>This build's version, as --version prints it.</summary>
@@ -62,6 +74,9 @@ public static class SkyportCommandLine
         if (result.Errors.Count > 0) return CommandLineResult.Failed(result.Errors[0].Message);
         // --help and --version carry their own action; a run has none.
         if (result.Action is not null) return CommandLineResult.Informational(result);
+        int? bot = result.GetValue(Bot), seed = result.GetValue(Seed);
+        if (bot is < 1) return CommandLineResult.Failed($"--bot takes a number of games of 1 or more (got {bot})");
+        if (seed is not null && bot is null) return CommandLineResult.Failed("--seed is for --bot's games");
         return CommandLineResult.Launch(new LaunchOptions
         {
             DataDirectory = result.GetValue(DataDirectory),
@@ -73,6 +88,8 @@ public static class SkyportCommandLine
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script),
             Stats = result.GetValue(Stats),
+            BotGames = bot,
+            BotSeed = seed ?? 1,
         });
     }
 
@@ -80,7 +97,7 @@ public static class SkyportCommandLine
     {
         var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
         {
-            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats,
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats, Bot, Seed,
         };
         // The stock action prints the entry assembly's version, which is the test host's when run in process.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
