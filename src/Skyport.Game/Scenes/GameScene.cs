@@ -175,7 +175,7 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch, layout);
+        BuildKeys(scene, swipe, directorSC, factory, itemBar, gameOver, gameClear, soundSwitch, layout);
     }
 
     /// <summary>
@@ -184,7 +184,7 @@ public static class GameScene
     /// the keys of the buttons. A key presses its button as a click would and only when a click could reach it, so
     /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
-    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
+    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, BlockGeneratorSC factory, ItemButtonSC itemBar, GameOverSC gameOver,
         GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound, WideLayout layout)
     {
         var keys = scene.CreateObject("Keys");
@@ -195,6 +195,7 @@ public static class GameScene
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
+        controls.hint = HintArrow.Build(scene, keys, director, factory);
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);

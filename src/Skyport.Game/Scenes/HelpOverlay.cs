@@ -74,6 +74,7 @@ public static class HelpOverlay
         ("Enter, Space, Y", "Yes in a dialog; go on"),
         ("N", "No in a dialog"),
         ("Enter  /  R", "Game over: sort / restart"),
+        ("H", "Hint: the best slide, for 2 s"),
         ("Esc", "Close a panel, or pause"),
         ("M", "Sound on or off"),
         ("F1", "Show or hide this help"),
