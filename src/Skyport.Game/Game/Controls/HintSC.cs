@@ -141,10 +141,13 @@ public sealed class HintSC : Component
     /// <summary>Above the middle of the board, so that the arrow sits over the blocks rather than the ground.</summary>
     private static readonly Vector3 BoardMiddle = new(1.5f, 0.45f, 1.5f);
 
-    /// <summary>True while a drag across the middle of the window would reach the swipe surface with nothing moving.</summary>
+    /// <summary>
+    /// True when a direction key would swipe now: a drag across the middle of the window reaches the swipe surface
+    /// (which is off during the intro, the clear and a swipe's moves, and covered by every panel) and no block is due.
+    /// </summary>
     private bool BoardFree()
     {
-        if (!gameDirectorSC.gameStarted || gameDirectorSC.gameClearing || gameDirectorSC.blockMoving || gameDirectorSC.blockGeneration) return false;
+        if (gameDirectorSC.blockGeneration) return false;
         var s = Engine.Screen;
         return Engine.UI.ElementAt(Scene, new Vector2(s.Width / 2f, s.Height / 2f))?.GameObject == gameDirectorSC.SwipeButtom;
     }
