@@ -16,6 +16,9 @@ public readonly record struct BotGame(int TopLevel, long Score, int Moves, TimeS
 /// </summary>
 public static class ModelBot
 {
+    /// <summary>More moves than any game below the clear can have (16 blocks of level 10 hold 8,192 level-1 blocks).</summary>
+    public const int MaxMoves = 8192;
+
     /// <summary>Plays game number <paramref name="index"/> of a run seeded <paramref name="seed"/>; the same pair always plays the same game.</summary>
     public static BotGame Play(int seed, int index, int maxDepth = HintSearch.HintMaxDepth)
     {
@@ -34,6 +37,9 @@ public static class ModelBot
         var watch = new Stopwatch();
         while (BitBoard.MaxLevel(board) <= End.GameClearSceneSC.ClearAboveLevel)
         {
+            // Every move adds a level-1 block, and the board's 2^level sum grows by 2 with it: below the clear it
+            // cannot pass 16 blocks of level 10, so a game that runs longer is a broken rule, not a long game.
+            if (moves > MaxMoves) throw new InvalidOperationException($"game {index} of seed {seed} ran past {MaxMoves} moves");
             watch.Start();
             var move = search.Best(board, HintSearch.DepthFor(board, maxDepth));
             watch.Stop();
