@@ -406,8 +406,7 @@ public static class GameScene
         UiKit.Label(scene, swipeHint, "Swipe diagonally ↗ ↘", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 100), 56, UiKit.Ink, bold: true);
         swipeHint.SetActive(false);
         // Sideways: in the left column below the coins, where it covers no building.
-        layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
-            new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f), new Vector2(SideColumnWidth, 120)));
+        layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f), SideLinePosition, new Vector2(SideColumnWidth, 120)));
 
         introTitle = IntroTitle(scene, canvas, layout);
         coach = Coaching(scene, canvas, layout);
@@ -443,9 +442,10 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The first game's coaching, centred on the board's free area in either arrangement: the dot's stroke across the
-    /// board and, at the top of that area, the swipe line and later the merge line; the help key in a corner. Nothing
-    /// of it takes the pointer.
+    /// The first game's coaching: the dot's stroke across the board, centred on the board's free area in either
+    /// arrangement; the swipe line and later the merge line at the top of that area when stacked, in the left column
+    /// below the coins when sideways (the board fills the height there, so the line would cover its far corner); the
+    /// help key in a corner. Nothing of it takes the pointer.
     /// </summary>
     private static FirstGameCoachSC Coaching(Scene scene, GameObject canvas, WideLayout layout)
     {
@@ -457,10 +457,9 @@ public static class GameScene
         coach.dot = dot.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), coach.strokeFrom, new Vector2(90, 90));
         dot.AddComponent(new UiImage { Color = Color.White with { A = 0.9f }, CornerRadius = 45, RaycastTarget = false });
         UiKit.Label(scene, dot, "\u2197", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), 56, Color.FromHex(0x141B36), bold: true);
-        CoachLine(scene, coach.swipeCoach, "Swipe diagonally to slide every block");
-
-        coach.mergeCoach = BoardCentred(scene, canvas, layout, "MergeCoach");
-        CoachLine(scene, coach.mergeCoach, "Two equal buildings merge into the next level");
+        coach.swipeLine = CoachLine(scene, canvas, layout, "SwipeLine", "Swipe diagonally to slide every block", "Swipe diagonally\nto slide every block");
+        coach.mergeCoach = CoachLine(scene, canvas, layout, "MergeCoach", "Two equal buildings merge into the next level",
+            "Two equal buildings merge\ninto the next level");
 
         coach.helpKey = scene.CreateObject("HelpKeyHint", canvas.Transform);
         var help = coach.helpKey.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-120, -325), new Vector2(200, 60));
@@ -473,21 +472,36 @@ public static class GameScene
     private static GameObject BoardCentred(Scene scene, GameObject canvas, WideLayout layout, string name)
     {
         var obj = scene.CreateObject(name, canvas.Transform);
-        var rect = obj.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f),
-            new Vector2((StackedInsets.Left - StackedInsets.Right) / 2f, (StackedInsets.Bottom - StackedInsets.Top) / 2f), new Vector2(1000, 1000));
+        var rect = obj.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), StackedCentre, new Vector2(1000, 1000));
         layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 0.5f),
             new Vector2((SidewaysInsets.Left - SidewaysInsets.Right) / 2f, (SidewaysInsets.Bottom - SidewaysInsets.Top) / 2f), rect.Size));
         return obj;
     }
 
-    /// <summary>A line on a dark rounded band at the top of a board-centred rect.</summary>
-    private static void CoachLine(Scene scene, GameObject parent, string text)
+    // The centre of the stacked board's free area, reference units from the canvas's centre.
+    private static Vector2 StackedCentre => new((StackedInsets.Left - StackedInsets.Right) / 2f, (StackedInsets.Bottom - StackedInsets.Top) / 2f);
+
+    /// <summary>
+    /// A coaching line on a dark rounded band, inactive until shown: near the top of the board's free area when
+    /// stacked, in the left column where the swipe hint stands when sideways, in two lines to fit it.
+    /// </summary>
+    private static GameObject CoachLine(Scene scene, GameObject canvas, WideLayout layout, string name, string text, string sidewaysText)
     {
-        var band = scene.CreateObject("CoachLine", parent.Transform);
-        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1040, 96));
+        var band = scene.CreateObject(name, canvas.Transform);
+        var rect = band.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), StackedCentre + new Vector2(0, 440), new Vector2(1040, 96));
         band.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 48, RaycastTarget = false });
-        UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
+        var label = UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
+        // Below the swipe hint and the sound note, which can show at the same time.
+        layout.Move(rect, UiPlacement.At(new Vector2(0f, 1f), SideLinePosition - new Vector2(0, 305), new Vector2(SideColumnWidth, 150)));
+        layout.Move(label.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SideColumnWidth - 40, 130)));
+        layout.Retext(label, sidewaysText);
+        layout.Restyle(label, 46, HorizontalAlign.Center);
+        band.SetActive(false);
+        return band;
     }
+
+    // Sideways, the left column's place for a line below the coins, where it covers no building.
+    private static Vector2 SideLinePosition => new(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f);
 
     /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
     private static (UiButton Button, GameObject OffMark) SoundButton(Scene scene, GameObject header)

@@ -58,7 +58,7 @@ public static class ItemBarUi
     public const float SideColumnWidth = SideStripWidth + 2f * GameScene.SideMargin;
 
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
-    private static readonly Color RewardGlowColour = Color.FromHex(0xFFF1B8);
+    private static readonly Color RewardGlowColour = Color.FromHex(0xFFD166);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
     /// <summary>How much of its colours a locked building's silhouette keeps.</summary>
     private const float SilhouetteDim = 0.08f;
