@@ -65,21 +65,7 @@ public sealed class HintSC : Component
     }
 
     /// <summary>The board's levels from the blocks standing under the factory (cell x * 4 + z).</summary>
-    public ulong ReadBoard()
-    {
-        ulong board = 0;
-        var factory = blockGeneratorSC.Transform;
-        for (int i = 0; i < factory.ChildCount; i++)
-        {
-            var block = factory.GetChild(i).GameObject;
-            var p = block.Transform.Position;
-            int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
-            int level = LevelTag.Read(block.Tag);
-            if (x is < 0 or > 3 || z is < 0 or > 3 || level is < 1 or > BitBoard.LastLevel) continue;
-            board = BitBoard.With(board, x * 4 + z, level);
-        }
-        return board;
-    }
+    public ulong ReadBoard() => BoardLevels.Read(blockGeneratorSC);
 
     /// <inheritdoc />
     protected override void Update()
