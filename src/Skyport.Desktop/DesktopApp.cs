@@ -23,7 +23,6 @@ public static class DesktopApp
         if (parsed.Error is { } error) return Refuse(stderr, $"{error.TrimEnd('.')} (see --help)");
         if (parsed.IsInformational) return parsed.WriteInformation(stdout, stderr);
         var options = parsed.Options!;
-        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, stdout);
         if (scenes.Check() is { } badScene) return Refuse(stderr, badScene);
 
         var configPath = Path.GetFullPath(options.ConfigPath ?? GameConfigLoader.PathIn(AppContext.BaseDirectory));
@@ -38,6 +37,7 @@ public static class DesktopApp
         {
             return Refuse(stderr, e.Message);
         }
+        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
         // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {

@@ -48,6 +48,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bot", "0" }, "--bot takes a number of games of 1 or more")]
     [InlineData(new[] { "--bot", "many" }, "many")]
     [InlineData(new[] { "--seed", "4" }, "--seed is for --bot's games")]
+    [InlineData(new[] { "--model" }, "--model is for --bot's games")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr(string[] args, string expected)
     {
         var (code, stdout, stderr) = Run(args);
@@ -67,7 +68,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--stats", "--bot <N>", "--seed <S>", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--stats", "--bot <N>", "--seed <S>", "--model", "--help", "--version" })
             Assert.Contains(option, stdout);
         Assert.Contains("[default: 540x960]", stdout);
     }
@@ -160,18 +161,21 @@ public class CommandLineTests
     public void A_window_larger_than_the_monitor_shrinks_keeping_its_aspect(int width, int height, int maxWidth, int maxHeight, int fitWidth, int fitHeight) =>
         Assert.Equal(new WindowSize(fitWidth, fitHeight), new WindowSize(width, height).FitWithin(maxWidth, maxHeight));
 
-    [Fact]
-    public void The_bot_plays_its_games_without_touching_a_data_folder_and_prints_its_table()
+    [Theory]
+    [InlineData(new[] { "--bot", "1", "--seed", "9" }, "Played through the game's own turns, headless.", 1)]
+    [InlineData(new[] { "--bot", "3", "--seed", "9", "--model" }, "Played on the rule's model.", 3)]
+    public void The_bot_plays_its_games_without_touching_a_data_folder_and_prints_its_table(string[] args, string how, int games)
     {
         using var folder = new TempFolder();
-        var (code, stdout, stderr) = Run("--bot", "2", "--seed", "9", "--data-dir", folder["data"]);
+        var (code, stdout, stderr) = Run([.. args, "--data-dir", folder["data"]]);
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         var lines = stdout.Split('\n');
-        // The first row: 2 games, the clears, then the figures; then the share of games reaching each level.
-        Assert.Matches(@"^\| 2 \| [0-2] \([0-9.]+ %\) \| \d+ \| \d+ \| [0-9.]+ ms \| 9 \|$", lines[2]);
-        Assert.StartsWith("| share of games | 100 % | 100 % |", lines[6]);
+        Assert.Equal(how, lines[0]);
+        // The first row: the games, the clears, then the figures; then the share of games reaching each level.
+        Assert.Matches($@"^\| {games} \| \d+ \([0-9.]+ %\) \| \d+ \| \d+ \| [0-9.]+ ms \| 9 \|$", lines[3]);
+        Assert.StartsWith("| share of games | 100 % | 100 % |", lines[7]);
         Assert.False(Directory.Exists(folder["data"]));
     }
 }

@@ -51,13 +51,18 @@ public static class SkyportCommandLine
     private static readonly Option<int?> Bot = new("--bot")
     {
         HelpName = "N",
-        Description = "Play N games on the rule's model with the hint's search, no window and no save, and print a table of the results.",
+        Description = "Play N games headless with the hint's search, through the game's own turns (no window, no save), and print a table of the results.",
     };
 
     private static readonly Option<int?> Seed = new("--seed")
     {
         HelpName = "S",
         Description = "The seed of --bot's games (default 1); the same seed plays the same games.",
+    };
+
+    private static readonly Option<bool> Model = new("--model")
+    {
+        Description = "With --bot: play on the rule's model instead of the game's scene (much faster; the tests hold the two to the same rule).",
     };
 
     private static readonly RootCommand Root = CreateRoot();
@@ -77,6 +82,7 @@ public static class SkyportCommandLine
         int? bot = result.GetValue(Bot), seed = result.GetValue(Seed);
         if (bot is < 1) return CommandLineResult.Failed($"--bot takes a number of games of 1 or more (got {bot})");
         if (seed is not null && bot is null) return CommandLineResult.Failed("--seed is for --bot's games");
+        if (result.GetValue(Model) && bot is null) return CommandLineResult.Failed("--model is for --bot's games");
         return CommandLineResult.Launch(new LaunchOptions
         {
             DataDirectory = result.GetValue(DataDirectory),
@@ -90,6 +96,7 @@ public static class SkyportCommandLine
             Stats = result.GetValue(Stats),
             BotGames = bot,
             BotSeed = seed ?? 1,
+            BotOnModel = result.GetValue(Model),
         });
     }
 
@@ -97,7 +104,7 @@ public static class SkyportCommandLine
     {
         var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
         {
-            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats, Bot, Seed,
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats, Bot, Seed, Model,
         };
         // The stock action prints the entry assembly's version, which is the test host's when run in process.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();

@@ -53,4 +53,20 @@ public class HintSearchTests
     {
         Assert.Equal(depth, HintSearch.DepthFor(board, 4));
     }
+
+    [Fact]
+    public void Through_the_games_own_turns_the_bot_clears_a_game_and_every_turn_agrees_with_the_model()
+    {
+        // GameBot checks each turn against the model and throws on the first difference.
+        var game = GameBot.Play(seed: 4, index: 0, configure: engine =>
+        {
+            Skyport.Game.Scenes.SkyportScenes.Register(engine);
+            Skyport.Platform.Services.LocalServices.Install(engine, new Skyport.Platform.Services.LocalServicesOptions
+            {
+                Ads = new Skyport.Platform.Services.Ads.LocalAdSettings { AutoClose = true },
+            });
+        }, maxDepth: 2);
+        Assert.True(game.Cleared, $"the game ended at level {game.TopLevel} after {game.Moves} moves");
+        Assert.InRange(game.Moves, 900, ModelBot.MaxMoves);
+    }
 }
