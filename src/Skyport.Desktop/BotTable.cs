@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Skyport.Game.Configuration;
+using Skyport.Game.End;
 using Skyport.Game.Scenes;
 using Skyport.Game.Solver;
 using Skyport.Platform.Hosting;
@@ -33,7 +34,7 @@ internal static class BotTable
         }
         wall.Stop();
         stdout.WriteLine(onModel ? "Played on the rule's model." : "Played through the game's own turns, headless.");
-        foreach (var line in Describe(results, seed, wall.Elapsed)) stdout.WriteLine(line);
+        foreach (var line in Describe(results, seed, wall.Elapsed, onModel)) stdout.WriteLine(line);
         return 0;
     }
 
@@ -57,7 +58,7 @@ internal static class BotTable
     }
 
     /// <summary>The table's lines (Markdown, so that it can go into the README as it stands).</summary>
-    public static IEnumerable<string> Describe(IReadOnlyList<BotGame> results, int seed, TimeSpan wall)
+    public static IEnumerable<string> Describe(IReadOnlyList<BotGame> results, int seed, TimeSpan wall, bool onModel)
     {
         var c = CultureInfo.InvariantCulture;
         int n = results.Count;
@@ -68,12 +69,17 @@ internal static class BotTable
         yield return "|---:|---:|---:|---:|---:|---:|";
         yield return string.Create(c, $"| {n} | {clears} ({100.0 * clears / n:0.#} %) | {Median(results.Select(r => (double)r.Score)):0} | {Median(results.Select(r => (double)r.Moves)):0} | {(moves == 0 ? 0 : searchMs / moves):0.00} ms | {seed} |");
         yield return "";
-        yield return "| level reached | " + string.Join(" | ", Enumerable.Range(1, BitBoard.LastLevel).Select(l => l.ToString(c))) + " |";
-        yield return "|---|" + string.Concat(Enumerable.Repeat("---:|", BitBoard.LastLevel));
-        yield return "| share of games | " + string.Join(" | ", Enumerable.Range(1, BitBoard.LastLevel)
+        // A game ends at its clear, so no level above the clear's is reached within one.
+        int top = GameClearSceneSC.ClearAboveLevel + 1;
+        yield return "| level reached | " + string.Join(" | ", Enumerable.Range(1, top).Select(l => l.ToString(c))) + " |";
+        yield return "|---|" + string.Concat(Enumerable.Repeat("---:|", top));
+        yield return "| share of games | " + string.Join(" | ", Enumerable.Range(1, top)
             .Select(l => string.Create(c, $"{100.0 * results.Count(r => r.TopLevel >= l) / n:0.#} %"))) + " |";
         yield return "";
-        yield return string.Create(c, $"{moves} moves in {wall.TotalSeconds:0.0} s on the wall clock ({(moves == 0 ? 0 : wall.TotalMilliseconds / moves):0.00} ms a move, the game's frames included).");
+        double perMove = moves == 0 ? 0 : wall.TotalMilliseconds / moves;
+        yield return onModel
+            ? string.Create(c, $"{moves} moves in {wall.TotalSeconds:0.0} s on the wall clock, several games at once.")
+            : string.Create(c, $"{moves} moves in {wall.TotalSeconds:0.0} s on the wall clock: {perMove:0.00} ms a move, the search and the game's frames, one game at a time.");
     }
 
     private static double Median(IEnumerable<double> values)

@@ -59,6 +59,8 @@ public static class HintArrow
         hint.blockGeneratorSC = factory;
         hint.arrow = arrow;
         hint.arrowFor = arrows;
+        hint.parts = [arrow.GetComponent<UiRect>()!, .. arrows.SelectMany(a => Enumerable.Range(0, a.Transform.ChildCount)
+            .Select(i => a.Transform.GetChild(i).GameObject.GetComponent<UiRect>()!))];
         return hint;
     }
 

@@ -28,6 +28,13 @@ public sealed class HintSC : Component
     public GameObject arrow = null!;
     /// <summary>One child of the arrow per direction, each drawn pointing that way on the screen.</summary>
     public GameObject[] arrowFor = [];
+    /// <summary>Every rect of the arrow, laid out for a board <see cref="DesignBoardWidth"/> wide; scaled to the board shown.</summary>
+    public UiRect[] parts = [];
+
+    /// <summary>The board's width on the screen, in reference units, that the arrow's parts are laid out for.</summary>
+    public const float DesignBoardWidth = 940f;
+
+    private (Vector2 Position, Vector2 Size)[]? design;
 
     private bool searching;
     private ulong shownFor;
@@ -74,6 +81,7 @@ public sealed class HintSC : Component
         left -= Engine.Time.FrameDeltaTime;
         if (left <= 0f || !BoardFree() || ReadBoard() != shownFor)
         {
+            Engine.Log.Debug(left <= 0f ? "Hint: shown its time" : "Hint: the board moved or was covered");
             Hide();
             return;
         }
@@ -122,6 +130,19 @@ public sealed class HintSC : Component
         if (canvas is null) return;
         var screen = camera.WorldToScreenPoint(BoardMiddle);
         rect.Position = canvas.ScreenToReference(new Vector2(screen.X, screen.Y));
+        // A wide window shows the board larger than the interface's scale does: the arrow keeps to the board.
+        var left = camera.WorldToScreenPoint(new Vector3(-0.5f, 0f, -0.5f));
+        var right = camera.WorldToScreenPoint(new Vector3(3.5f, 0f, 3.5f));
+        float width = canvas.ScreenToReference(new Vector2(MathF.Abs(right.X - left.X), 0f)).X;
+        float k = width / DesignBoardWidth;
+        design ??= [.. parts.Select(p => (p.Position, p.Size))];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] != rect) parts[i].Position = design[i].Position * k;
+            parts[i].Size = design[i].Size * k;
+            // Every part is round.
+            if (parts[i].GetComponent<UiImage>() is { } image) image.CornerRadius = parts[i].Size.X / 2f;
+        }
     }
 
     /// <summary>Above the middle of the board, so that the arrow sits over the blocks rather than the ground.</summary>
