@@ -5,7 +5,8 @@ namespace Skyport.Bench.Solver;
 
 /// <summary>
 /// One hint: the expectimax search the H key runs, on boards taken from a game the search plays itself (early,
-/// middle and late: a few levels, many, and a crowded board one merge from the clear).
+/// middle and late: a few levels, many, and a crowded board one merge from the clear), at the hint's depth limit
+/// and one deeper.
 /// </summary>
 [MemoryDiagnoser]
 public class HintSearchBenchmark
@@ -17,8 +18,12 @@ public class HintSearchBenchmark
 
     public static IEnumerable<HintStage> Stages => HintStage.FromPlay();
 
+    /// <summary>The depth limit: the hint's, and one more to show what a deeper search would cost.</summary>
+    [Params(HintSearch.HintMaxDepth, HintSearch.HintMaxDepth + 1)]
+    public int MaxDepth { get; set; }
+
     [Benchmark]
-    public Move? Hint() => search.Best(Stage.Board, HintSearch.DepthFor(Stage.Board, HintSearch.HintMaxDepth));
+    public Move? Hint() => search.Best(Stage.Board, HintSearch.DepthFor(Stage.Board, MaxDepth));
 }
 
 /// <summary>A board at some point of a game, by the highest level on it.</summary>

@@ -125,6 +125,34 @@ public class HintTests
     }
 
     [Fact]
+    public void Frames_go_on_while_the_search_runs_and_its_answer_arrives_in_a_later_frame()
+    {
+        var game = GameFixture.Started(OnlyMoveBoard(Move.MinusX));
+        using var gate = new ManualResetEventSlim(false);
+        int mainThread = Environment.CurrentManagedThreadId, searchThread = mainThread;
+        var hint = Hint(game);
+        var real = hint.search;
+        hint.search = board =>
+        {
+            searchThread = Environment.CurrentManagedThreadId;
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return real(board);
+        };
+
+        game.Host.PressKey(Key.H);
+        long before = game.Host.Engine.Time.FrameCount;
+        game.Host.StepFrames(30);
+
+        Assert.Equal(before + 30, game.Host.Engine.Time.FrameCount);
+        Assert.True(hint.Searching);
+        Assert.Null(hint.Shown);
+        gate.Set();
+        AwaitAnswer(game);
+        Assert.Equal(Move.MinusX, hint.Shown);
+        Assert.NotEqual(mainThread, searchThread);
+    }
+
+    [Fact]
     public void An_answer_for_a_board_that_changed_during_the_search_is_dropped()
     {
         var game = GameFixture.Started(OnlyMoveBoard(Move.PlusZ));

@@ -36,6 +36,9 @@ public sealed class HintSC : Component
 
     private (Vector2 Position, Vector2 Size)[]? design;
 
+    /// <summary>The search a request runs on a worker thread: the expectimax at the hint's depth.</summary>
+    public Func<ulong, Move?> search = board => new HintSearch().Best(board, HintSearch.DepthFor(board, HintSearch.HintMaxDepth));
+
     private bool searching;
     private ulong shownFor;
     private float left;
@@ -60,12 +63,13 @@ public sealed class HintSC : Component
         }
         ulong board = ReadBoard();
         var queue = Engine.MainThread;
+        var run = search;
         searching = true;
         Task.Run(() =>
         {
             Move? move = null;
             Exception? failure = null;
-            try { move = new HintSearch().Best(board, HintSearch.DepthFor(board, HintSearch.HintMaxDepth)); }
+            try { move = run(board); }
             catch (Exception e) { failure = e; }
             queue.Post(() => Arrive(board, move, failure));
         });
