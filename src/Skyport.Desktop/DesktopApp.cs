@@ -44,6 +44,7 @@ public static class DesktopApp
         {
             return Refuse(stderr, e.Message);
         }
+        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
         // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {

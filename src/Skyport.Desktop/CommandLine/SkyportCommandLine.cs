@@ -49,6 +49,23 @@ public static class SkyportCommandLine
         Description = "At exit, print the frame time's median, p99 and maximum and the time to the first frame (headless: of the simulated steps).",
     };
 
+    private static readonly Option<int?> Bot = new("--bot")
+    {
+        HelpName = "N",
+        Description = "Play N games headless with the hint's search, through the game's own turns (no window, no save), and print a table of the results.",
+    };
+
+    private static readonly Option<int?> Seed = new("--seed")
+    {
+        HelpName = "S",
+        Description = "The seed of --bot's games (default 1); the same seed plays the same games.",
+    };
+
+    private static readonly Option<bool> Model = new("--model")
+    {
+        Description = "With --bot: play on the rule's model instead of the game's scene (much faster; the tests hold the two to the same rule).",
+    };
+
     private static readonly RootCommand Root = CreateRoot();
 
     private const int MaxMessage = 300;
@@ -71,6 +88,10 @@ public static class SkyportCommandLine
         if (result.Errors.Count > 0) return CommandLineResult.Failed(MessageText.Quote(result.Errors[0].Message, MaxMessage));
         // --help and --version carry their own action; a run has none.
         if (result.Action is not null) return CommandLineResult.Informational(result);
+        int? bot = result.GetValue(Bot), seed = result.GetValue(Seed);
+        if (bot is < 1) return CommandLineResult.Failed($"--bot takes a number of games of 1 or more (got {bot})");
+        if (seed is not null && bot is null) return CommandLineResult.Failed("--seed is for --bot's games");
+        if (result.GetValue(Model) && bot is null) return CommandLineResult.Failed("--model is for --bot's games");
         return CommandLineResult.Launch(new LaunchOptions
         {
             DataDirectory = result.GetValue(DataDirectory),
@@ -82,6 +103,9 @@ public static class SkyportCommandLine
             Headless = result.GetValue(Headless),
             ScriptPath = result.GetValue(Script),
             Stats = result.GetValue(Stats),
+            BotGames = bot,
+            BotSeed = seed ?? 1,
+            BotOnModel = result.GetValue(Model),
         });
     }
 
@@ -89,7 +113,7 @@ public static class SkyportCommandLine
     {
         var root = new RootCommand("Skyport: slide and merge blocks into the buildings of a small space colony.")
         {
-            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats,
+            DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats, Bot, Seed, Model,
         };
         DataDirectory.Validators.Add(option => RefuseBlank(option, "a folder"));
         Config.Validators.Add(option => RefuseBlank(option, "a file"));

@@ -171,7 +171,14 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch, layout);
+        var stats = scene.CreateObject("Stats").AddComponent<StatsSC>();
+        stats.blockGeneratorSC = factory;
+        stats.scoreControllerSC = scoreController;
+        stats.gameDirectorSC = directorSC;
+        directorSC.statsSC = stats;
+        gameClear.statsSC = stats;
+
+        BuildKeys(scene, swipe, directorSC, factory, stats, itemBar, gameOver, gameClear, soundSwitch, layout);
     }
 
     /// <summary>
@@ -180,7 +187,7 @@ public static class GameScene
     /// the keys of the buttons. A key presses its button as a click would and only when a click could reach it, so
     /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
-    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
+    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, BlockGeneratorSC factory, StatsSC stats, ItemButtonSC itemBar, GameOverSC gameOver,
         GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound, WideLayout layout)
     {
         var keys = scene.CreateObject("Keys");
@@ -191,6 +198,10 @@ public static class GameScene
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
+        controls.hint = HintArrow.Build(scene, keys, director, factory);
+        var statsPanel = StatsPanel.Build(scene, stats);
+        controls.statsPanel = statsPanel;
+        UiKit.ButtonIn(itemBar.Buildings, "StatsButton").Clicked += statsPanel.Open;
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);
@@ -210,6 +221,7 @@ public static class GameScene
         }
         controls.AddButton(UiKit.ButtonIn(itemBar.OneSelectDestroyConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
         controls.AddButton(UiKit.ButtonIn(itemBar.LevelUpConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
+        controls.AddButton(UiKit.ButtonIn(statsPanel.panel, "CloseButton"), Key.Escape);
         controls.AddButton(UiKit.ButtonIn(itemBar.Buildings, "CloseButton"), Key.Escape);
         controls.AddButton(UiKit.ButtonIn(gameOver.gameOverDisplay, "SortContinueButton"), Key.Enter, Key.KpEnter);
         // R asks, as the card's own restart button does.

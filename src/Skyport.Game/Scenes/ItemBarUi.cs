@@ -409,7 +409,9 @@ public static class ItemBarUi
             var position = new Vector2(alone ? 0 : (column - 1) * 316f, -285f - row * 270f);
             Entry(scene, card, holder, level, position, director);
         }
-        Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
+        Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(-215, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
+        // The game scene gives it the Stats panel to open.
+        Button(scene, card, "StatsButton", "Stats", new Vector2(0.5f, 0f), new Vector2(215, 100), new Vector2(400, 130), Teal);
         panel.SetActive(false);
         return panel;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Scenes;
 
@@ -25,6 +26,13 @@ public sealed class UiCanvas : Component
 
     /// <summary>Screen pixels per reference unit for the engine's current screen.</summary>
     public float Scale => ScaleFor(Engine.Screen);
+
+    /// <summary>A point in screen pixels to reference units.</summary>
+    public Vector2 ScreenToReference(Vector2 screen)
+    {
+        float scale = Scale;
+        return scale > 0f ? screen / scale : Vector2.Zero;
+    }
 
     /// <summary>The canvas in reference units, from (0, 0) at the screen's bottom-left corner.</summary>
     public UiBounds ReferenceBounds => BoundsFor(Engine.Screen);
