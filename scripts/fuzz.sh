@@ -56,7 +56,8 @@ if [ -d "$work/findings-$target" ]; then
 fi
 
 findings=$work/findings-$target
-rm -rf "$findings"
+hangs=$work/hangs-$target
+rm -rf "$findings" "$hangs"
 # AFL_SKIP_BIN_CHECK: the target is dotnet, not an afl-instrumented binary. No CPU binding on a shared machine.
 # SKYPORT_FUZZ_JOBS > 1 runs that many instances sharing one corpus (one main, the rest secondaries).
 jobs=${SKYPORT_FUZZ_JOBS:-1}
@@ -65,7 +66,7 @@ for ((job = 0; job < jobs; job++)); do
   role=(-M main); [ "$job" -gt 0 ] && role=(-S "s$job")
   [ "$jobs" -eq 1 ] && role=()
   AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 \
-  AFL_FORKSRV_INIT_TMOUT=60000 \
+  AFL_FORKSRV_INIT_TMOUT=60000 SKYPORT_FUZZ_HANGS=$hangs \
     nice -n "${SKYPORT_FUZZ_NICE:-10}" afl-fuzz "${role[@]}" -i "$corpus" -o "$findings" -t 5000 -m none -V "$seconds" \
     -- dotnet "$bin/Skyport.Fuzz.dll" "$target" >"$work/afl-$target-$job.log" 2>&1 &
   pids+=($!)
@@ -92,9 +93,21 @@ for kind in crash hang; do
   done
 done
 
+# The watchdog's hangs (it keeps the input, then aborts; afl-fuzz stops when its target dies like that).
+for file in "$hangs"/hang-*; do
+  mkdir -p "$kept"
+  cp "$file" "$kept/"
+  found=$((found + 1))
+done
+aborted=$(cat "$work/afl-$target-"*.log | grep -c "PROGRAM ABORT" || true)
+
 execs=$(sum execs_done) seconds_run=$(longest run_time)
 echo "$target: $execs inputs in $seconds_run s by $jobs instance(s) ($((execs / (seconds_run > 0 ? seconds_run : 1))) a second)," \
   "corpus $(longest corpus_count), crashes $(sum saved_crashes), hangs $(sum saved_hangs)"
+if [ "$aborted" -gt 0 ]; then
+  echo "$target: afl-fuzz stopped early in $aborted instance(s) (see $work/afl-$target-*.log)"
+  [ "$found" -gt 0 ] || exit 1
+fi
 if [ "$found" -gt 0 ]; then
   echo "$target: $found failing inputs kept in fuzz/crashes/$target/ (replay: dotnet $plain/Skyport.Fuzz.dll $target FILE...)"
   exit 1

@@ -37,9 +37,14 @@ public static class Guard
         return outcome;
     }
 
-    /// <summary>Aborts the process (a crash to the fuzzer, which keeps the input) when one input runs past <see cref="CpuLimit"/>.</summary>
+    /// <summary>
+    /// Aborts the process when one input runs past <see cref="CpuLimit"/>, first writing the input as
+    /// <c>hang-HASH</c> into the folder named by SKYPORT_FUZZ_HANGS: the fuzzer loses the process with it and
+    /// keeps nothing itself.
+    /// </summary>
     public static void StartWatchdog()
     {
+        var folder = Environment.GetEnvironmentVariable("SKYPORT_FUZZ_HANGS");
         var watchdog = new Thread(() =>
         {
             while (true)
@@ -48,8 +53,15 @@ public static class Guard
                 var since = Interlocked.Read(ref runningSince);
                 if (since < 0) continue;
                 var spent = Environment.CpuUsage.TotalTime - TimeSpan.FromTicks(since);
-                if (spent > CpuLimit && Interlocked.Read(ref runningSince) == since)
-                    Environment.FailFast($"hang: one input of {current.Length} bytes has taken {spent.TotalSeconds:0.0} s of CPU");
+                if (spent <= CpuLimit || Interlocked.Read(ref runningSince) != since) continue;
+                var input = current;
+                if (folder is { Length: > 0 })
+                {
+                    Directory.CreateDirectory(folder);
+                    var name = "hang-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(input))[..16];
+                    File.WriteAllBytes(Path.Combine(folder, name), input);
+                }
+                Environment.FailFast($"hang: one input of {input.Length} bytes has taken {spent.TotalSeconds:0.0} s of CPU");
             }
         }) { IsBackground = true, Name = "fuzz watchdog" };
         watchdog.Start();

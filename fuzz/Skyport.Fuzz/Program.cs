@@ -26,6 +26,7 @@ if (args[0] == "seeds")
 
 if (args.Length > 1)
 {
+    Guard.StartWatchdog();
     var failed = 0;
     foreach (var file in args.Skip(1))
     {

@@ -22,7 +22,8 @@ namespace Skyport.Fuzz;
 /// A row is a key byte, then the key's text when that byte is 128 or more (a length byte, then UTF-8 bytes),
 /// then a type byte, then the value: 8 bytes (a NaN real is left out) for an integer or a real, a length byte and bytes for text or a blob.
 /// Key bytes below 64 name the board's keys (level, x, y, z of cells 0 to 15), 64 to 127 the game's other keys.
-/// A type byte's bit 2 stores the key itself as a blob, which the store must pass over.
+/// A type byte's bit 2 stores the key itself as a blob, which the store must pass over; bit 3 makes a real the
+/// matching coordinate of the ground cell given by one more byte.
 /// </remarks>
 public sealed class SavedBoardTarget : IFuzzTarget
 {
@@ -70,6 +71,7 @@ public sealed class SavedBoardTarget : IFuzzTarget
         if (!SavedBoard.Exists(store, SavedStateKeys.CellCount)) return $"no board ({rows.Count} rows)";
         var board = SavedBoard.Read(store, SavedStateKeys.CellCount, Ground);
         Check(board);
+        CheckNothingGoodLost(store, board);
         return $"board of {board.Cells.Count(c => c is not null)} blocks, {board.Rejected.Count} cells rejected";
     }
 
@@ -97,6 +99,30 @@ public sealed class SavedBoardTarget : IFuzzTarget
         foreach (var line in board.Rejected) FuzzTargets.OneLine(Name, line);
     }
 
+    // A cell holding exactly what the game writes for a block is restored, unless an earlier cell took its place.
+    private static void CheckNothingGoodLost(SqliteStore store, SavedBoard board)
+    {
+        for (var i = 0; i < SavedStateKeys.CellCount; i++)
+        {
+            if (!store.TryGetInt(SavedStateKeys.Level(i), out var level) || level is < 1 or > SavedBoard.MaxLevel) continue;
+            if (!store.TryGetFloat(SavedStateKeys.PosX(i), out var x) || !store.TryGetFloat(SavedStateKeys.PosY(i), out var y)
+                || !store.TryGetFloat(SavedStateKeys.PosZ(i), out var z)) continue;
+            var at = new Vector3(x, y, z);
+            var cell = Enumerable.Range(0, SavedStateKeys.CellCount).Where(j => SameBits(GameScene.CellPosition(j), at)).DefaultIfEmpty(-1).First();
+            if (cell < 0 || board.Cells[i] is not null) continue;
+            var home = GameScene.CellPosition(cell);
+            var takenBefore = Enumerable.Range(0, i).Any(k => board.Cells[k] is { } other
+                && MathF.Abs(other.Position.X - home.X) < 1e-3f && MathF.Abs(other.Position.Z - home.Z) < 1e-3f);
+            if (!takenBefore)
+                throw new BrokenContractException($"savedboard: cell {i}, a level-{level} block exactly where the game puts one, was not restored");
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     private void WriteFile(List<Row> rows)
     {
         Directory.CreateDirectory(directory);
@@ -108,8 +134,8 @@ public sealed class SavedBoardTarget : IFuzzTarget
         command.Transaction = transaction;
         command.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL)";
         command.ExecuteNonQuery();
-        // Without a declared type the value keeps the type it is given; a NaN real becomes NULL and is left out.
-        command.CommandText = "INSERT OR IGNORE INTO prefs(key, value) VALUES ($key, $value)";
+        // Without a declared type the value keeps the type it is given; a later row of a key replaces an earlier one.
+        command.CommandText = "INSERT OR REPLACE INTO prefs(key, value) VALUES ($key, $value)";
         var key = command.Parameters.Add("$key", SqliteType.Text);
         var value = command.Parameters.Add("$value", SqliteType.Text);
         foreach (var row in rows)
@@ -135,13 +161,16 @@ public sealed class SavedBoardTarget : IFuzzTarget
         {
             var selector = input[at++];
             string key;
-            if (selector < 64) key = BoardKey(selector >> 2, selector & 3);
+            var part = selector < 64 ? selector & 3 : 1;
+            if (selector < 64) key = BoardKey(selector >> 2, part);
             else if (selector < 128) key = OtherKeys[(selector - 64) % OtherKeys.Length];
             else key = Encoding.UTF8.GetString(Take(input, ref at, Length(input, ref at)));
             if (at >= input.Length) break;
             var type = input[at++];
             object value = (type & 3) switch
             {
+                // Bit 3 of a real: a coordinate of a ground cell (the next byte's), so that blocks land on cells often.
+                1 when (type & 8) != 0 => (double)Coordinate(GameScene.CellPosition(Length(input, ref at) % SavedStateKeys.CellCount), part),
                 0 => BinaryPrimitives.ReadInt64LittleEndian(Padded(Take(input, ref at, 8))),
                 1 => BinaryPrimitives.ReadDoubleLittleEndian(Padded(Take(input, ref at, 8))),
                 2 => Encoding.UTF8.GetString(Take(input, ref at, Length(input, ref at))),
@@ -159,6 +188,8 @@ public sealed class SavedBoardTarget : IFuzzTarget
         2 => SavedStateKeys.PosY(cell),
         _ => SavedStateKeys.PosZ(cell),
     };
+
+    private static float Coordinate(Vector3 cell, int part) => part switch { 1 => cell.X, 2 => cell.Y, _ => cell.Z };
 
     private static int Length(ReadOnlySpan<byte> input, ref int at) => at < input.Length ? input[at++] : 0;
 
@@ -200,6 +231,12 @@ public sealed class SavedBoardTarget : IFuzzTarget
                 WriteReal(bytes, (byte)((i << 2) | 1), at.X);
                 WriteReal(bytes, (byte)((i << 2) | 2), at.Y);
                 WriteReal(bytes, (byte)((i << 2) | 3), at.Z);
+            }
+            if (b == 2)
+            {
+                // Cell 5 moved onto cell 0 by the cell form: a second block on one cell.
+                WriteInt(bytes, 5 << 2, 4);
+                for (byte p = 1; p <= 3; p++) bytes.Write([(byte)((5 << 2) | p), 1 | 8, 0]);
             }
             WriteInt(bytes, 64, 1234);
             WriteInt(bytes, 65, 5678);
