@@ -33,7 +33,17 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "Unrecognized command or argument '--bogus'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "-headless" }, "unknown option '-headless' (did you mean --headless?)")]
+    [InlineData(new[] { "-data-dir", "d" }, "unknown option '-data-dir' (did you mean --data-dir?)")]
+    [InlineData(new[] { "--\u001b[31mred" }, "unknown option '--\\u001B[31mred'")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--config", "" }, "--config needs a file, not an empty name")]
+    [InlineData(new[] { "--script", "\t" }, "--script needs a file, not an empty name")]
+    [InlineData(new[] { "stray\u001b[2J" }, "Unrecognized command or argument 'stray\\u001B[2J'")]
+    [InlineData(new[] { "--window", "540x\n960" }, "(got '540x\\n960')")]
+    [InlineData(new[] { "@/no/such/args.rsp" }, "Unrecognized command or argument '@/no/such/args.rsp'")]
     [InlineData(new[] { "stray" }, "Unrecognized command or argument 'stray'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
     [InlineData(new[] { "--script" }, "'--script'")]
@@ -45,6 +55,8 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "--window takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless=maybe" }, "maybe")]
     [InlineData(new[] { "--version", "--headless" }, "--version")]
+    [InlineData(new[] { "--window", "wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more" },
+        "(got 'wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-an…')")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr(string[] args, string expected)
     {
         var (code, stdout, stderr) = Run(args);
@@ -55,6 +67,7 @@ public class CommandLineTests
         Assert.StartsWith("skyport: ", line);
         Assert.Contains(expected, line);
         Assert.EndsWith("(see --help)", line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     [Fact]

@@ -129,6 +129,47 @@ public sealed class WindowTests
         Assert.Equal("360x640", Tool.Run("convert", [shot, "-format", "%wx%h", "info:"]).Trim());
     }
 
+    /// <summary>A screenshot target that cannot be written (set up in the folder given) and the reason the error names.</summary>
+    public static TheoryData<string, string> UnwritableShots => new()
+    {
+        { "a folder", "it is a folder" },
+        { "under a file", "is a file, not a folder" },
+        { "not a picture format", "its picture format is not supported; name a .png file" },
+        // sysfs refuses new files even to root: the reason is the system's own.
+        { "a folder the system refuses", "is denied" },
+        // The file opens, the writing fails.
+        { "on a full disk", "the picture could not be written (the disk may be full)" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnwritableShots))]
+    public void A_screenshot_that_cannot_be_written_names_the_reason_and_the_script_exits_1(string target, string reason)
+    {
+        RequireDisplay(xdotool: false);
+        using var folder = new TempFolder();
+        var shot = target switch
+        {
+            "a folder" => Directory.CreateDirectory(folder["shots/taken.png"]).FullName,
+            "under a file" => Path.Combine(folder.Write("shots", "not a folder"), "taken.png"),
+            "a folder the system refuses" => "/sys/skyport-taken.png",
+            "on a full disk" => File.CreateSymbolicLink(folder["taken.png"], "/dev/full").FullName,
+            _ => folder["shots/taken.xyz"],
+        };
+        var good = folder["good/taken.png"];
+        var script = folder.Write("s.txt", $"1 screenshot {shot}\n1.5 screenshot {good}\n2 quit\n");
+
+        using var game = Start(folder, "--window", "360x640", "--script", script);
+
+        Assert.True(game.WaitForExit(StartTimeout), "the script's quit did not end the game:\n" + game.Output);
+        Assert.True(game.ExitCode == 1, game.Output);
+        var line = Assert.Single(game.Stderr.Split('\n'), l => l.StartsWith("skyport: error:", StringComparison.Ordinal));
+        Assert.Contains($"the screenshot could not be written to {shot}: ", line);
+        Assert.Contains(reason, line);
+        // The failure costs that picture only: the next one is written, and nothing is left where the bad one went.
+        Assert.True(File.Exists(good), game.Output);
+        Assert.False(File.Exists(shot), "a file was left at the bad target");
+    }
+
     [SkippableFact]
     public void Sigterm_closes_the_window_and_exits_0()
     {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Reflection;
+using Skyport.Platform.Logging;
 
 namespace Skyport.Desktop.CommandLine;
 
@@ -50,6 +51,12 @@ public static class SkyportCommandLine
 
     private static readonly RootCommand Root = CreateRoot();
 
+    private const int MaxMessage = 300;
+
+    // No bundling: "-headless" would otherwise be read as -h and run the help. No response files: "@FILE" would be read
+    // whole, whatever it is, before any check of ours.
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
+
     /// <summary>This build's version, as --version prints it.</summary>
     public static string Version =>
         typeof(SkyportCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -58,8 +65,10 @@ public static class SkyportCommandLine
     /// <summary>Parses <paramref name="args"/>.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
-        var result = Root.Parse(args);
-        if (result.Errors.Count > 0) return CommandLineResult.Failed(result.Errors[0].Message);
+        var result = Root.Parse(args, Parsing);
+        if (result.UnmatchedTokens.FirstOrDefault(t => t.StartsWith('-')) is { } unknown) return CommandLineResult.Failed(UnknownOption(unknown));
+        // The parser's messages quote what was typed; an argument may hold anything, up to the system's limit.
+        if (result.Errors.Count > 0) return CommandLineResult.Failed(MessageText.Quote(result.Errors[0].Message, MaxMessage));
         // --help and --version carry their own action; a run has none.
         if (result.Action is not null) return CommandLineResult.Informational(result);
         return CommandLineResult.Launch(new LaunchOptions
@@ -82,6 +91,9 @@ public static class SkyportCommandLine
         {
             DataDirectory, Config, Window, Reset, Verbose, Headless, Script, Stats,
         };
+        DataDirectory.Validators.Add(option => RefuseBlank(option, "a folder"));
+        Config.Validators.Add(option => RefuseBlank(option, "a file"));
+        Script.Validators.Add(option => RefuseBlank(option, "a file"));
         // The stock action prints the entry assembly's version, which is the test host's when run in process.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         return root;
@@ -96,11 +108,27 @@ public static class SkyportCommandLine
         }
     }
 
+    /// <summary>An empty name would silently mean the default (the real save, for --data-dir) or the current folder.</summary>
+    private static void RefuseBlank(OptionResult option, string what)
+    {
+        if (option.Tokens.Count == 1 && string.IsNullOrWhiteSpace(option.Tokens[0].Value))
+            option.AddError($"{option.Option.Name} needs {what}, not an empty name");
+    }
+
+    private static string UnknownOption(string token)
+    {
+        var name = token.Split('=', 2)[0];
+        var meant = Root.Options.FirstOrDefault(o => o.Name == "-" + name || o.Name == "--" + name.TrimStart('-'));
+        return meant is null || meant.Name == name
+            ? $"unknown option '{MessageText.Quote(token)}'"
+            : $"unknown option '{MessageText.Quote(token)}' (did you mean {meant.Name}?)";
+    }
+
     private static WindowSize ParseWindow(ArgumentResult argument)
     {
         var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : "";
         if (WindowSize.TryParse(text, out var size)) return size;
-        argument.AddError($"--window takes WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}')");
+        argument.AddError($"--window takes WIDTHxHEIGHT in pixels, such as 540x960 (got '{MessageText.Quote(text)}')");
         return default;
     }
 }

@@ -89,4 +89,21 @@ public class LogTests
         Assert.True(files.Length <= FileLogSink.RetainedFiles, $"kept {files.Length} files");
         Assert.All(files, f => Assert.True(new FileInfo(f).Length <= FileLogSink.FileSizeLimitBytes + line.Length * 4L));
     }
+
+    [SkippableFact]
+    public void A_file_sink_whose_disk_is_full_closes_without_throwing_and_says_why()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "there is no /dev/full to fill");
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(path, "/dev/full");
+        var sink = new FileLogSink(path);
+        new Log(sink).Debug("Skyport stopped; the store is committed");
+
+        var closing = Record.Exception(sink.Dispose);
+
+        Assert.Null(closing);
+        Assert.Contains("No space left on device", sink.CloseProblem);
+    }
 }
