@@ -61,12 +61,14 @@ rm -rf "$findings" "$hangs"
 # AFL_SKIP_BIN_CHECK: the target is dotnet, not an afl-instrumented binary. No CPU binding on a shared machine.
 # SKYPORT_FUZZ_JOBS > 1 runs that many instances sharing one corpus (one main, the rest secondaries).
 jobs=${SKYPORT_FUZZ_JOBS:-1}
+scratch=$(mktemp -d "$( [ -d /dev/shm ] && echo /dev/shm || echo "${TMPDIR:-/tmp}")/skyport-fuzz.XXXXXX")
+trap 'rm -rf "$scratch"' EXIT
 pids=()
 for ((job = 0; job < jobs; job++)); do
   role=(-M main); [ "$job" -gt 0 ] && role=(-S "s$job")
   [ "$jobs" -eq 1 ] && role=()
   AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 \
-  AFL_FORKSRV_INIT_TMOUT=60000 SKYPORT_FUZZ_HANGS=$hangs \
+  AFL_FORKSRV_INIT_TMOUT=60000 SKYPORT_FUZZ_HANGS=$hangs SKYPORT_FUZZ_SCRATCH=$scratch \
     nice -n "${SKYPORT_FUZZ_NICE:-10}" afl-fuzz "${role[@]}" -i "$corpus" -o "$findings" -t 5000 -m none -V "$seconds" \
     -- dotnet "$bin/Skyport.Fuzz.dll" "$target" >"$work/afl-$target-$job.log" 2>&1 &
   pids+=($!)

@@ -30,8 +30,12 @@ public sealed class SavedBoardTarget : IFuzzTarget
     private static readonly string[] OtherKeys =
         [SavedStateKeys.Score, SavedStateKeys.HighScore, SavedStateKeys.CoinCount, SavedStateKeys.Muted, SavedStateKeys.BuildingdLevel];
 
+    // In memory where there is a tmpfs; scripts/fuzz.sh names a folder of its own (SKYPORT_FUZZ_SCRATCH) and removes
+    // it afterwards, as afl-fuzz ends its targets with SIGKILL and they cannot clean up.
     private readonly string directory = Path.Combine(
-        Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), $"skyport-fuzz-{Environment.ProcessId}");
+        Environment.GetEnvironmentVariable("SKYPORT_FUZZ_SCRATCH") is { Length: > 0 } scratch ? scratch
+        : Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(),
+        $"skyport-fuzz-{Environment.ProcessId}");
     private IReadOnlyList<GameObject>? groundCells;
 
     /// <summary>A target whose board stands on the game's 16 ground cells.</summary>
