@@ -30,13 +30,10 @@ public static class FuzzTargets
     /// <summary>The target called <paramref name="name"/>, or null.</summary>
     public static IFuzzTarget? Find(string name) => All.TryGetValue(name, out var make) ? make() : null;
 
-    // SKYPORT_FUZZ_CONTRACTS=0 stops only the one-line check, for a run that must pass while such a fault is open.
-    private static readonly bool CheckLines = Environment.GetEnvironmentVariable("SKYPORT_FUZZ_CONTRACTS") != "0";
-
     /// <summary>Throws unless <paramref name="message"/> is one line, as every refusal promises.</summary>
     public static string OneLine(string target, string message)
     {
-        if (CheckLines && (message.Length == 0 || message.AsSpan().IndexOfAny('\n', '\r') >= 0))
+        if (message.Length == 0 || message.AsSpan().IndexOfAny('\n', '\r') >= 0)
             throw new BrokenContractException($"{target}: a refusal that is not one line: {message.ReplaceLineEndings("\\n")}");
         return message;
     }
