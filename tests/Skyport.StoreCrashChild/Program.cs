@@ -6,9 +6,23 @@ using Skyport.StoreCrashChild;
 // Usage: Skyport.StoreCrashChild DATA_DIR
 // Continues from the frame the store holds and writes frames until killed; after each commit prints the
 // frame number. Ends when its standard input closes, so that it never outlives the test that started it.
+//
+// Usage: Skyport.StoreCrashChild DATA_DIR --steps FILE
+// Plays the store steps of FILE, one a line, and closes the store at the end; a Kill step SIGKILLs the process.
+if (args.Length == 3 && args[1] == "--steps")
+{
+    var steps = File.ReadAllLines(args[2]).Select(StoreStep.Parse).ToList();
+    using var session = SqliteStore.Open(args[0], new Log(new ConsoleLogSink(verbose: false)), SystemClock.Instance);
+    foreach (var step in steps)
+    {
+        if (step.Kind == StoreStepKind.Kill) System.Diagnostics.Process.GetCurrentProcess().Kill();
+        step.Apply(session);
+    }
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Skyport.StoreCrashChild DATA_DIR");
+    Console.Error.WriteLine("usage: Skyport.StoreCrashChild DATA_DIR [--steps FILE]");
     return 2;
 }
 
