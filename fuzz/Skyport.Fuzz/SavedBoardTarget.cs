@@ -5,7 +5,6 @@ using Microsoft.Data.Sqlite;
 using Skyport.Game.Board;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
-using Skyport.Platform;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Logging;
 using Skyport.Platform.Scenes;
