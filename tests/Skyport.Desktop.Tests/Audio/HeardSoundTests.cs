@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Skyport.Desktop.Tests.Audio;
 
@@ -18,7 +19,7 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
     /// <summary>By then every chime (0.51 s) has ended, with room for the sound server's latency.</summary>
     private const double EndedAfter = 0.9, QuietUntil = 1.3;
 
-    /// <summary>Loudness (rms) a chime reaches in its first half second at the game's volume; it is some 0.2.</summary>
+    /// <summary>Loudness (rms) a chime must reach in its first half second; at the game's volume it is some 0.08.</summary>
     private const float HeardRms = 0.02f;
 
     /// <summary>Silence is the null sink's exact zeros; this allows for nothing but rounding.</summary>
@@ -29,11 +30,13 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
 
     private readonly XvfbDisplay display;
     private readonly PulseAudioServer sound;
+    private readonly ITestOutputHelper output;
 
-    public HeardSoundTests(XvfbDisplay display, PulseAudioServer sound)
+    public HeardSoundTests(XvfbDisplay display, PulseAudioServer sound, ITestOutputHelper output)
     {
         this.display = display;
         this.sound = sound;
+        this.output = output;
     }
 
     /// <summary>A key pressed in the game, the merges it makes and whether they are heard.</summary>
@@ -117,11 +120,49 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
             Assert.True(chime.Peak < FullScale, $"'{step.Key}' clipped:\n{report}");
             Assert.True(after.Peak < SilentPeak, $"'{step.Key}' still sounded after its chime's length:\n{report}");
         }
+        output.WriteLine(report.ToString());
         Assert.True(opening.Peak < SilentPeak, $"sound before the first key:\n{report}");
         X11Window.RequestClose(display.Display!, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
         Assert.True(game.ExitCode == 0, game.Output);
+        // One line names the output: the sound server and the null sink's rate and channels.
+        Assert.Equal([$"Audio: playing through PulseAudio, {SoundCapture.Rate} Hz, {SoundCapture.Channels} channels"], AudioLines(log));
     }
+
+    [SkippableFact]
+    public void Without_any_sound_output_the_game_logs_one_line_and_plays_on_silently()
+    {
+        Skip.If(display.Display is null, display.Reason);
+        Skip.IfNot(XvfbDisplay.OnPath("xdotool"), "xdotool is missing");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the missing output is set up through the sound server's address and ALSA");
+        using var folder = new TempFolder();
+        StoreRows.Seed(folder["data"], store => StoreRows.WriteBoard(store, (0, 1), (1, 1)));
+        var alsa = folder.Write("alsa.conf", "pcm.!default { type hw card 31 }\n");
+        using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display, environment: env =>
+        {
+            env["PULSE_SERVER"] = "unix:" + folder["no-server"];
+            env["ALSA_CONFIG_PATH"] = alsa;
+        });
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout),
+            "the saved game did not resume:\n" + game.Output);
+        var window = FindWindow(game);
+
+        Tool.Run("xdotool", ["key", "--window", window.ToString(CultureInfo.InvariantCulture), "e"], display.Display);
+        Assert.True(Tool.WaitUntil(() => MergeTimes(log).Count == 1, TimeSpan.FromSeconds(10)), "the merge did not happen:\n" + game.Output);
+        X11Window.RequestClose(display.Display!, window);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "closing the window did not end the game:\n" + game.Output);
+        Assert.True(game.ExitCode == 0, game.Output);
+        Assert.Equal(["Audio: no sound device is available; the game runs without sound"], AudioLines(log));
+        Assert.DoesNotContain("ALSA lib", game.Stderr);
+    }
+
+    /// <summary>The log's lines from the audio output, without their time and level.</summary>
+    private static List<string> AudioLines(string log) =>
+        [.. Tool.ReadShared(log).Split('\n').Select(line => line.TrimEnd('\r'))
+            .Where(line => line.Contains("[DBG] Audio: ", StringComparison.Ordinal) || line.Contains("[ERR] Audio: ", StringComparison.Ordinal))
+            .Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..])];
 
     /// <summary>When each merge happened, from the game's log (its lines start with an ISO-8601 UTC time).</summary>
     private static List<DateTime> MergeTimes(string log) =>
