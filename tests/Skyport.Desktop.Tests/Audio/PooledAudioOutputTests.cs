@@ -104,7 +104,7 @@ public sealed class PooledAudioOutputTests
             [0.9f * 0.9f / 1.4f, 0.9f * 0.9f / 1.4f, 0.9f / 1.4f] },
         // The fading clip is down to 0.1 after its first 0.1 s: 0.1 + 0.8 fits.
         { "a voice that has died away leaves room", [new("fading", 0, 1f), new("bright", 0.5, 1f)], [1f, 1f] },
-        { "a voice still near its start does not", [new("fading", 0, 1f), new("bright", 0.1, 1f)], [0.9f / 1.6f, 0.9f / 1.6f] },
+        { "a voice still near its start does not, for the device starts it late", [new("fading", 0, 1f), new("bright", 0.12, 1f)], [0.9f / 1.6f, 0.9f / 1.6f] },
         { "a voice that has ended adds nothing", [new("bright", 0, 1f), new("bright too", 0, 1f, AllEndedBefore: true)], [1f, 1f] },
     };
 
