@@ -11,8 +11,8 @@ public readonly record struct SoundLevel(float Peak, float Rms, int Frames)
 }
 
 /// <summary>
-/// Records what a null sink plays, from its monitor, with parec as raw 32-bit float stereo, and keeps when each piece
-/// arrived, so that a stretch of wall-clock time (a merge's log line onwards, say) maps onto the recording.
+/// Records what a null sink plays, from its monitor, with parec as raw 32-bit float stereo, and keeps when the
+/// recording began, so that a stretch of wall-clock time (a merge's log line onwards, say) maps onto it.
 /// </summary>
 public sealed class SoundCapture : IDisposable
 {
@@ -21,7 +21,8 @@ public sealed class SoundCapture : IDisposable
     private readonly Process parec;
     private readonly Thread reader;
     private readonly List<float> samples = new();
-    private readonly List<(DateTime At, long Frames)> arrivals = new();
+    private DateTime? lastArrival;
+    private DateTime origin = DateTime.MaxValue;
     private readonly StringBuilder errors = new();
 
     private SoundCapture(Process parec)
@@ -61,7 +62,7 @@ public sealed class SoundCapture : IDisposable
     /// <summary>Waits until the recording reaches <paramref name="until"/> (UTC); false on timeout.</summary>
     public bool WaitUntilRecorded(DateTime until, TimeSpan timeout) => Tool.WaitUntil(() =>
     {
-        lock (samples) return arrivals.Count > 0 && arrivals[^1].At >= until;
+        lock (samples) return lastArrival >= until;
     }, timeout);
 
     /// <summary>The loudness of the recording between two wall-clock moments (UTC).</summary>
@@ -84,16 +85,12 @@ public sealed class SoundCapture : IDisposable
     }
 
     /// <summary>
-    /// The frame played at <paramref name="moment"/>: a piece that arrived at time A ending at frame F holds frame
-    /// F − (A − moment) × rate. Clamped to what was recorded.
+    /// The frame played at <paramref name="moment"/>, clamped to what was recorded. The sink plays in real time, so
+    /// frame F was played at the recording's start plus F / rate; a piece holding frames up to F arrives at that time
+    /// or later, never earlier, so the earliest such start over all pieces is the truest, whatever the delays.
     /// </summary>
-    private long FrameAt(DateTime moment)
-    {
-        int i = arrivals.FindIndex(a => a.At >= moment);
-        var (at, frames) = i < 0 ? arrivals[^1] : arrivals[i];
-        long frame = frames - (long)Math.Round((at - moment).TotalSeconds * Rate);
-        return Math.Clamp(frame, 0, samples.Count / Channels);
-    }
+    private long FrameAt(DateTime moment) =>
+        Math.Clamp((long)Math.Round((moment - origin).TotalSeconds * Rate), 0, samples.Count / Channels);
 
     private void Read()
     {
@@ -112,7 +109,9 @@ public sealed class SoundCapture : IDisposable
             lock (samples)
             {
                 samples.AddRange(MemoryMarshal.Cast<byte, float>(buffer.AsSpan(0, whole)).ToArray());
-                arrivals.Add((now, samples.Count / Channels));
+                var start = now - TimeSpan.FromSeconds((double)(samples.Count / Channels) / Rate);
+                if (start < origin) origin = start;
+                lastArrival = now;
             }
             kept = kept + read - whole;
             Array.Copy(buffer, whole, buffer, 0, kept);
