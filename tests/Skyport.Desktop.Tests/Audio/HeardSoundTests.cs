@@ -19,8 +19,11 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
     /// <summary>By then every chime (0.51 s) has ended, with room for the sound server's latency.</summary>
     private const double EndedAfter = 0.9, QuietUntil = 1.3;
 
-    /// <summary>Loudness (rms) a chime must reach in its first half second; at the game's volume it is some 0.08.</summary>
-    private const float HeardRms = 0.02f;
+    /// <summary>The peak a sound must reach to be heard; at the game's volumes a chime reaches some 0.33, a click 0.1.</summary>
+    private const float HeardPeak = 0.03f;
+
+    /// <summary>A sound is at its pitch when that pitch carries this many times the power of a semitone either side.</summary>
+    private const double PitchDominance = 4;
 
     /// <summary>Silence is the null sink's exact zeros; this allows for nothing but rounding.</summary>
     private const float SilentPeak = 0.001f;
@@ -39,8 +42,14 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
         this.output = output;
     }
 
-    /// <summary>A key pressed in the game, the merges it makes and whether they are heard.</summary>
-    public sealed record Step(string Key, int Merges, bool Heard);
+    /// <summary>A key pressed in the game, the merges it makes, whether they are heard and at what pitch (hertz; 0 for any).</summary>
+    public sealed record Step(string Key, int Merges, bool Heard, float Pitch = 0f);
+
+    /// <summary>A button's click: a short tick at 2400 Hz.</summary>
+    private const float ClickPitch = 2400f;
+
+    /// <summary>The first note of the chime of a merge into <paramref name="level"/>: 880 Hz for level 2, a semitone higher a level.</summary>
+    private static float Chime(int level) => 880f * MathF.Pow(2f, (level - 2) / 12f);
 
     /// <summary>A saved board (cell and level), the keys pressed in turn, and whether the window is closed mid-chime.</summary>
     public sealed record Case((int Cell, int Level)[] Board, Step[] Steps, bool CloseDuringChime = false);
@@ -48,12 +57,15 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
     // Cell i stands at x = i / 4, z = i % 4. E slides toward +z, D toward +x.
     private static readonly Dictionary<string, Case> Cases = new()
     {
-        ["a merge plays its chime"] = new([(0, 1), (1, 1)], [new("e", 1, true)]),
+        ["a merge plays its chime"] = new([(0, 1), (1, 1)], [new("e", 1, true, Chime(2))]),
+        // 6 presses the restart tile, as a click does; its confirmation opens.
+        ["a button clicks"] = new([(0, 3)], [new("6", 0, true, ClickPitch)]),
         ["a turn without a merge plays nothing"] = new([(0, 3)], [new("e", 0, false)]),
         ["M silences a merge and M again brings the sound back"] = new(
             // The level-2 pair merges toward +z into (0, 3); the level-4 pair on the z = 3 edge then merges toward +x.
             [(0, 2), (1, 2), (7, 4), (11, 4)],
-            [new("m", 0, false), new("e", 1, false), new("m", 0, false), new("d", 1, true)]),
+            [new("m", 0, false), new("e", 1, false), new("m", 0, false), new("d", 1, true, Chime(5))]),
+        ["a higher merge chimes higher"] = new([(0, 9), (1, 9)], [new("e", 1, true, Chime(10))]),
         ["eight merges of one level at once never clip and end with the chime"] = new(
             [.. Enumerable.Range(0, 16).Select(cell => (cell, 1))], [new("e", 8, true)]),
         ["eight merges of eight levels at once never clip and end with their chimes"] = new(
@@ -105,7 +117,7 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
                 Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{game.Output}");
                 Assert.True(capture.WaitUntilRecorded(at.AddSeconds(ChimeWindow), StartTimeout), "the recording stopped");
                 var cut = capture.Measure(at, at.AddSeconds(ChimeWindow));
-                Assert.True(cut.Rms > HeardRms / 4, $"the chime was not heard before the close: {cut}");
+                Assert.True(cut.Peak > HeardPeak, $"the chime was not heard before the close: {cut}");
                 Assert.True(cut.Peak < FullScale, $"the close clipped: {cut}");
                 return;
             }
@@ -115,8 +127,16 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
             var after = capture.Measure(at.AddSeconds(EndedAfter), at.AddSeconds(QuietUntil));
             report.AppendLine($"'{step.Key}': before {before}; first half second {chime}; after {after}");
             Assert.True(before.Peak < SilentPeak, $"sound before '{step.Key}' made its merge:\n{report}");
-            if (step.Heard) Assert.True(chime.Rms > HeardRms, $"'{step.Key}' was not heard:\n{report}");
+            if (step.Heard) Assert.True(chime.Peak > HeardPeak, $"'{step.Key}' was not heard:\n{report}");
             else Assert.True(chime.Peak < SilentPeak, $"'{step.Key}' was heard:\n{report}");
+            if (step.Pitch > 0)
+            {
+                double own = capture.PowerAt(at, at.AddSeconds(ChimeWindow), step.Pitch);
+                double lower = capture.PowerAt(at, at.AddSeconds(ChimeWindow), step.Pitch / Semitone);
+                double higher = capture.PowerAt(at, at.AddSeconds(ChimeWindow), step.Pitch * Semitone);
+                report.AppendLine($"'{step.Key}': power at {step.Pitch:0} Hz {own:0.00e0}, a semitone lower {lower:0.00e0}, higher {higher:0.00e0}");
+                Assert.True(own > PitchDominance * Math.Max(lower, higher), $"'{step.Key}' was not at {step.Pitch:0} Hz:\n{report}");
+            }
             Assert.True(chime.Peak < FullScale, $"'{step.Key}' clipped:\n{report}");
             Assert.True(after.Peak < SilentPeak, $"'{step.Key}' still sounded after its chime's length:\n{report}");
         }
@@ -163,6 +183,8 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
         [.. Tool.ReadShared(log).Split('\n').Select(line => line.TrimEnd('\r'))
             .Where(line => line.Contains("[DBG] Audio: ", StringComparison.Ordinal) || line.Contains("[ERR] Audio: ", StringComparison.Ordinal))
             .Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..])];
+
+    private static readonly float Semitone = MathF.Pow(2f, 1f / 12f);
 
     /// <summary>When each merge happened, from the game's log (its lines start with an ISO-8601 UTC time).</summary>
     private static List<DateTime> MergeTimes(string log) =>

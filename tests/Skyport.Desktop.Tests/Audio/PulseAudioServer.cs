@@ -80,6 +80,11 @@ public sealed class PulseAudioServer : IDisposable
 
     private string DaemonOutput { get { lock (daemonOutput) return daemonOutput.ToString(); } }
 
+    /// <summary>Whether the daemon of this run still runs, and what it said; for a failure's message.</summary>
+    public string State => daemon is null
+        ? $"the daemon at {Server} was started outside the tests"
+        : $"{(daemon.HasExited ? $"the daemon exited with {daemon.ExitCode}" : "the daemon runs")}; it said:\n{DaemonOutput}";
+
     /// <summary>Points a child process's sound at the null sink of this server.</summary>
     public void Route(IDictionary<string, string?> environment)
     {

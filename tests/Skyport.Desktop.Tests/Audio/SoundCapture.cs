@@ -49,7 +49,7 @@ public sealed class SoundCapture : IDisposable
         {
             var why = capture.Errors;
             capture.Dispose();
-            throw new InvalidOperationException($"parec recorded nothing from {server.Sink}.monitor:\n{why}");
+            throw new InvalidOperationException($"parec recorded nothing from {server.Sink}.monitor:\n{why}\n{server.State}");
         }
         return capture;
     }
@@ -81,6 +81,29 @@ public sealed class SoundCapture : IDisposable
             }
             int frames = (int)(last - first);
             return new SoundLevel(peak, frames == 0 ? 0f : (float)Math.Sqrt(sum / (frames * Channels)), frames);
+        }
+    }
+
+    /// <summary>
+    /// The power of the recording at <paramref name="hertz"/> between two wall-clock moments (UTC), both channels
+    /// mixed: a single bin of a Fourier transform (Goertzel's recurrence), normalised by the stretch's length.
+    /// </summary>
+    public double PowerAt(DateTime from, DateTime to, double hertz)
+    {
+        lock (samples)
+        {
+            long first = FrameAt(from), last = Math.Max(first, FrameAt(to));
+            double coefficient = 2 * Math.Cos(2 * Math.PI * hertz / Rate), previous = 0, beforeThat = 0;
+            for (long frame = first; frame < last; frame++)
+            {
+                double mixed = (samples[(int)(frame * Channels)] + samples[(int)(frame * Channels + 1)]) / 2.0;
+                double next = mixed + coefficient * previous - beforeThat;
+                beforeThat = previous;
+                previous = next;
+            }
+            double power = previous * previous + beforeThat * beforeThat - coefficient * previous * beforeThat;
+            long frames = last - first;
+            return frames == 0 ? 0 : power / ((double)frames * frames);
         }
     }
 
