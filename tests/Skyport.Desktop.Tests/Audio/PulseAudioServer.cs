@@ -48,6 +48,9 @@ public sealed class PulseAudioServer : IDisposable
         // Its runtime files and cookie stay in the folder: nothing of a desktop session's own sound server is touched.
         start.Environment["XDG_RUNTIME_DIR"] = folder;
         start.Environment["HOME"] = folder;
+        // Nor a session bus: it would try to launch one through the X display.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         daemon = Process.Start(start)!;
         daemon.OutputDataReceived += (_, e) => Keep(e.Data);
         daemon.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -61,10 +64,15 @@ public sealed class PulseAudioServer : IDisposable
         }
     }
 
-    /// <summary>The daemon's arguments: no configuration of the machine's, a float null sink, and a socket open to any local client.</summary>
+    /// <summary>
+    /// The daemon's arguments: no configuration of the machine's, a float null sink, and a socket open to any local
+    /// client. Samples go over the socket, not through shared memory: with shared memory this daemon aborts now and
+    /// then on a memory-block assertion as clients come and go.
+    /// </summary>
     public static IEnumerable<string> DaemonArguments(string sink, string socket) =>
     [
         "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--realtime=no", "--high-priority=no", "--log-target=stderr",
+        "--disable-shm=yes",
         $"--load=module-null-sink sink_name={sink} format=float32le rate={SoundCapture.Rate} channels={SoundCapture.Channels}",
         $"--load=module-native-protocol-unix auth-anonymous=1 socket={socket}",
     ];
