@@ -59,7 +59,7 @@ internal static class WindowHost
             var placed = Place(requested, given is not null, memory.Saved, log);
             var hook = MouseButtonEvents.Install();
             log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");
-            IAudioOutput audio = new RaylibAudioOutput(log);
+            IAudioOutput audio = new RaylibAudioOutput(log, verbose);
             try
             {
                 var engine = createEngine(renderer, audio);

@@ -8,6 +8,9 @@ internal interface ISoundDevice<TSound>
     /// <summary>Opens the device; false when there is none.</summary>
     bool Open();
 
+    /// <summary>The output that <see cref="Open"/> opened, for the log.</summary>
+    string Output { get; }
+
     /// <summary>Builds a playable sound from <paramref name="clip"/>'s samples; false when the device refuses it.</summary>
     bool TryLoad(AudioClip clip, out TSound sound);
 
@@ -19,6 +22,9 @@ internal interface ISoundDevice<TSound>
 
     /// <summary>Plays <paramref name="sound"/> from its start at <paramref name="volume"/>, restarting it if it is playing.</summary>
     void Play(TSound sound, float volume);
+
+    /// <summary>Changes the volume of <paramref name="sound"/>, at once if it is playing.</summary>
+    void SetVolume(TSound sound, float volume);
 
     /// <summary>Frees a voice made by <see cref="LoadAlias"/>.</summary>
     void UnloadAlias(TSound alias);

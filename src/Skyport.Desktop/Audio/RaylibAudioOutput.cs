@@ -12,11 +12,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly PooledAudioOutput<Sound> output;
 
-    /// <summary>Opens the audio device once; create one per run and dispose it before the process ends.</summary>
-    public RaylibAudioOutput(Log log)
+    /// <summary>
+    /// Opens the audio device once; create one per run and dispose it before the process ends. With
+    /// <paramref name="verbose"/> raylib's own lines about the device reach the console, as its other info lines do.
+    /// </summary>
+    public RaylibAudioOutput(Log log, bool verbose = false)
     {
         ArgumentNullException.ThrowIfNull(log);
-        output = new PooledAudioOutput<Sound>(new RaylibSoundDevice(), log);
+        output = new PooledAudioOutput<Sound>(new RaylibSoundDevice(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning), log, () => (double)System.Diagnostics.Stopwatch.GetTimestamp() / System.Diagnostics.Stopwatch.Frequency);
     }
 
     /// <summary>True when a sound device opened; false means the run is silent.</summary>

@@ -3,13 +3,18 @@ using Skyport.Platform.Audio;
 
 namespace Skyport.Desktop.Audio;
 
-/// <summary>Raylib's audio device. Only <see cref="Open"/> may be called before the device is known to be ready.</summary>
-internal sealed class RaylibSoundDevice : ISoundDevice<Sound>
+/// <summary>
+/// Raylib's audio device. Only <see cref="Open"/> may be called before the device is known to be ready.
+/// <paramref name="logLevel"/> is raylib's log level in force, which opening the device keeps.
+/// </summary>
+internal sealed class RaylibSoundDevice(TraceLogLevel logLevel = TraceLogLevel.Warning) : ISoundDevice<Sound>
 {
+    public string Output { get; private set; } = "no output";
+
     public bool Open()
     {
         AlsaErrors.Silence();
-        Raylib.InitAudioDevice();
+        Output = AudioDeviceReport.Describe(AudioDeviceReport.Catch(Raylib.InitAudioDevice, logLevel));
         return Raylib.IsAudioDeviceReady();
     }
 
@@ -44,6 +49,8 @@ internal sealed class RaylibSoundDevice : ISoundDevice<Sound>
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
     }
+
+    public void SetVolume(Sound sound, float volume) => Raylib.SetSoundVolume(sound, volume);
 
     public void UnloadAlias(Sound alias) => Raylib.UnloadSoundAlias(alias);
 

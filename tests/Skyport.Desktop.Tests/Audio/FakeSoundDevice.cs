@@ -11,8 +11,16 @@ internal sealed class FakeSoundDevice(bool available = true) : ISoundDevice<int>
 
     public List<string> Calls { get; } = new();
 
+    /// <summary>The volume each sound plays at now, from its last play or volume change.</summary>
+    public Dictionary<int, float> Volumes { get; } = new();
+
+    /// <summary>The sounds playing now.</summary>
+    public IReadOnlyCollection<int> Playing => playing;
+
     /// <summary>Clips the device refuses to load.</summary>
     public HashSet<AudioClip> Refused { get; } = new();
+
+    public string Output => "the fake output";
 
     public bool Open()
     {
@@ -39,7 +47,14 @@ internal sealed class FakeSoundDevice(bool available = true) : ISoundDevice<int>
     public void Play(int sound, float volume)
     {
         playing.Add(sound);
+        Volumes[sound] = volume;
         Calls.Add($"play {sound} at {volume}");
+    }
+
+    public void SetVolume(int sound, float volume)
+    {
+        Volumes[sound] = volume;
+        Calls.Add($"volume {sound} at {volume}");
     }
 
     public void UnloadAlias(int alias) => Calls.Add($"unload alias {alias}");

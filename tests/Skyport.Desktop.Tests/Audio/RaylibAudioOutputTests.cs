@@ -42,7 +42,7 @@ public sealed class RaylibAudioOutputTests
         using (AlsaDevice.Null())
         {
             var device = new RaylibSoundDevice();
-            var output = new PooledAudioOutput<Sound>(device, new Log(sink));
+            var output = new PooledAudioOutput<Sound>(device, new Log(sink), () => (double)System.Diagnostics.Stopwatch.GetTimestamp() / System.Diagnostics.Stopwatch.Frequency);
             Assert.SkipUnless(output.IsDeviceReady, "ALSA's null output could not be opened");
             try
             {
@@ -75,7 +75,7 @@ public sealed class RaylibAudioOutputTests
                 output.Dispose();
             }
         }
-        Assert.Empty(sink.Lines);
+        Assert.StartsWith("Audio: playing through ALSA", Assert.Single(sink.Lines).Message);
     }
 
     private static bool PlaysToTheEnd(Sound sound)
