@@ -10,7 +10,7 @@ public sealed class BundledFontTests
 {
     // Strips of the help card in a 450x800 window (small enough for any test display), each holding one line of text
     // on the card's plain fill: the title, the first and the last line of the rules (x, y, width, height).
-    private static readonly (int X, int Y, int Width, int Height)[] Lines = [(15, 30, 420, 30), (15, 68, 420, 20), (15, 171, 420, 20)];
+    private static readonly (int X, int Y, int Width, int Height)[] Lines = [(15, 30, 420, 30), (15, 68, 420, 20), (15, 156, 420, 20)];
 
     private readonly XvfbDisplay display;
 
