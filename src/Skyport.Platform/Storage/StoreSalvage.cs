@@ -66,6 +66,8 @@ internal static class StoreSalvage
         // A schema format or text encoding out of range: the newest format and UTF-8, what this game writes.
         if (BigEndian(header, 44) > 4) SetBigEndian(header, 44, 4);
         if (BigEndian(header, 56) > 3) SetBigEndian(header, 56, 1);
+        // The size the header gives counts pages a truncated file no longer has; the file's own size is the truth.
+        SetBigEndian(header, 28, (uint)(file.Length / (pageSize == 1 ? 65536 : pageSize)));
         file.Position = 0;
         file.Write(header);
         return true;
