@@ -10,7 +10,7 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => folder.Dispose();
 
     /// <summary>How much of the 400 rows of the real store the fresh store takes over from the damaged file.</summary>
-    public enum Kept { Nothing, Some, All }
+    public enum Kept { Nothing, Some, AroundAHole, All }
 
     public static TheoryData<string, Kept> Damages => new()
     {
@@ -28,6 +28,11 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
         { "unknown text encoding", Kept.All },
         { "scrambled table page", Kept.Some },
         { "zeroed last page", Kept.Some },
+        // Read from both ends, a bad page in the middle costs only its own rows.
+        { "zeroed middle page", Kept.AroundAHole },
+        { "a valid header, then garbage", Kept.Nothing },
+        // A broken schema entry of another table: damage, and yet every prefs row reads.
+        { "a schema entry this SQLite cannot load", Kept.All },
         { "other tables only", Kept.Nothing },
         { "a prefs table with other columns", Kept.Nothing },
         { "a prefs table with a typed value column", Kept.Nothing },
@@ -44,9 +49,12 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
         var original = Snapshot(folder.DbPath);
 
         int found;
+        var keptKeys = new HashSet<int>();
+        bool Found(int i) => keptKeys.Contains(i);
         using (var store = folder.Open())
         {
-            found = Enumerable.Range(0, RealRows).Count(i => store.TryGetInt(RealKey(i), out var v) && v == i);
+            keptKeys.UnionWith(Enumerable.Range(0, RealRows).Where(i => store.TryGetInt(RealKey(i), out var v) && v == i));
+            found = keptKeys.Count;
             store.SetInt("fresh", 42);
         }
 
@@ -64,8 +72,9 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
                 Assert.Equal(0, found);
                 Assert.Contains("keeping nothing of it", line, StringComparison.Ordinal);
                 break;
-            case Kept.Some:
+            case Kept.Some or Kept.AroundAHole:
                 Assert.InRange(found, 1, RealRows - 1);
+                if (kept == Kept.AroundAHole) Assert.True(Found(0) && Found(RealRows - 1), "the rows after the hole were lost");
                 Assert.Contains($"keeping the {found} values that could still be read", line, StringComparison.Ordinal);
                 break;
             default:
@@ -306,6 +315,26 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
                     file.Position = WriteRealStore() - 4096;
                     file.Write(new byte[4096]);
                 }
+                break;
+            case "zeroed middle page":
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = WriteRealStore() / 4096 / 2 * 4096;
+                    file.Write(new byte[4096]);
+                }
+                break;
+            case "a valid header, then garbage":
+                WriteRealStore();
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = 100;
+                    file.Write(RandomBytes(4096 - 100, seed: 6));
+                }
+                break;
+            case "a schema entry this SQLite cannot load":
+                WriteRealStore();
+                using (var raw = folder.Raw())
+                    raw.Execute("PRAGMA writable_schema = ON; INSERT INTO sqlite_master VALUES ('table', 'odd', 'odd', 0, 'CREATE TABLE odd(a TEXT COLLATE nosuch)')");
                 break;
             case "a trigger on prefs":
                 WriteRealStore();
