@@ -196,7 +196,7 @@ public static class GameScene
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
-        SaveTroubleBanner(scene);
+        SaveTroubleBanner(scene, layout);
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);
@@ -248,13 +248,19 @@ public static class GameScene
         return fading;
     }
 
-    /// <summary>The banner that shows while saves fail, across the top above everything but the sound note.</summary>
-    private static void SaveTroubleBanner(Scene scene)
+    /// <summary>
+    /// The banner that shows while saves fail, above everything but the sound note: just above the item bar, over the
+    /// sky below the board, clear of the header and the first game's hints (sideways, across the top, where the
+    /// header no longer is).
+    /// </summary>
+    private static void SaveTroubleBanner(Scene scene, WideLayout layout)
     {
         var canvas = scene.CreateObject("SaveTroubleCanvas");
         canvas.AddComponent(new UiCanvas { SortOrder = HelpOverlay.CanvasOrder + 5 });
         var banner = scene.CreateObject("SaveTroubleBanner", canvas.Transform);
-        banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(1040, 130));
+        var size = new Vector2(1040, 130);
+        var rect = banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 445), size);
+        layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 1f), new Vector2(0, -20 - size.Y / 2), size));
         banner.AddComponent(new UiImage { Color = Color.FromHex(0x7A1020, 0.92f), CornerRadius = 30, RaycastTarget = false });
         var text = UiKit.Label(scene, banner, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120), 38, UiKit.Ink, bold: true);
         banner.SetActive(false);
