@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
+using Skyport.Platform.Hosting;
 using Skyport.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -36,9 +37,10 @@ public sealed class BadFileTests(ITestOutputHelper output)
         // prefs.db itself: a damaged file goes aside whole, the game starts fresh. An empty file is an empty store.
         ["prefs.db empty"] = new(b => b.WriteDb([]), 0, [], b => { NothingAside(b); Played(b); }),
         ["prefs.db random bytes"] = new(b => b.WriteDb(RandomBytes(16384)), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db truncated to half"] = new(b => Truncate(b.SeedGood(pages: true), 0.5), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db header byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 0), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db page size byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 16), 0, MovedAsideLine, StartedFresh),
+        // Some pages gone: what reads is kept, the rest of the board and records as a damaged save.
+        ["prefs.db truncated to half"] = Salvaged(b => Truncate(b.SeedGood(pages: true), 0.5), "", Salvage.Some),
+        ["prefs.db header byte flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 0), "does not start as an SQLite database"),
+        ["prefs.db page size byte flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 16), "page size"),
         ["prefs.db of another program (foreign schema)"] = new(b => b.Sql("CREATE TABLE prefs(name TEXT, number INTEGER); INSERT INTO prefs VALUES ('highScore', 9)"),
             0, MovedAsideLine, StartedFresh),
         ["prefs.db values of the wrong type"] = new(b =>
@@ -61,7 +63,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
                 // The schema's page (the rest of page 1) scrambled: not even the table can be found.
                 new Random(3).NextBytes(bytes.AsSpan(100, 4096 - 100));
                 File.WriteAllBytes(b.Db, bytes);
-            }, "", keepsNothing: true),
+            }, "", Salvage.Nothing),
         ["prefs.db with a trigger deleting the high score"] = Salvaged(b =>
             {
                 b.SeedGood();
@@ -76,7 +78,12 @@ public sealed class BadFileTests(ITestOutputHelper output)
             {
                 b.SeedGood();
                 b.Set(SavedStateKeys.HighScore, (double)HighScore);
-            }, 0, [], b => { Kept(b); Played(b); }),
+            }, 0, [], b =>
+            {
+                // Read as 5000, it stays above every score of the run and is never written again; read as 0, it would be.
+                Assert.Equal((double)HighScore, b.Rows()[SavedStateKeys.HighScore]);
+                Played(b);
+            }),
         ["prefs.db high score as a fraction"] = new(b =>
             {
                 b.SeedGood();
@@ -88,12 +95,21 @@ public sealed class BadFileTests(ITestOutputHelper output)
             {
                 b.SeedGood();
                 b.Set(SavedStateKeys.CoinCount, -5);
-            }, 0, ["warning: The saved record 'coinCount' holds -5", "0 is used instead"], b => Played(b), Script: Resume),
+            }, 0, ["warning: The saved record 'coinCount' holds -5", "0 is used instead"], b =>
+            {
+                Played(b);
+                Assert.Equal((long)HighScore, b.Rows()[SavedStateKeys.HighScore]);
+                Assert.InRange((long)b.Rows()[SavedStateKeys.CoinCount], 0, 1000);
+            }),
         ["record: building level 14"] = new(b =>
             {
                 b.SeedGood();
                 b.Set(SavedStateKeys.BuildingdLevel, 14);
-            }, 0, ["warning: The saved record 'buildingdLevel' holds 14", "0 is used instead"], b => Played(b), Script: Resume),
+            }, 0, ["warning: The saved record 'buildingdLevel' holds 14", "0 is used instead"], b =>
+            {
+                Played(b);
+                Assert.InRange((long)b.Rows()[SavedStateKeys.BuildingdLevel], 0, 13);
+            }),
         ["record: the score at the top of int"] = new(b =>
             {
                 b.SeedGood();
@@ -141,7 +157,13 @@ public sealed class BadFileTests(ITestOutputHelper output)
         ["prefs.db is a folder"] = new(b => Directory.CreateDirectory(b.Db), 1, ["the saved data cannot be opened", "prefs.db' is a folder, not a file"],
             b => { NothingAside(b); Assert.True(Directory.Exists(b.Db)); }),
         ["prefs.db-wal is a folder"] = new(b => { b.SeedGood(); Directory.CreateDirectory(b.Db + "-wal"); }, 1,
-            ["the saved data cannot be opened", "prefs.db-wal' is a folder, not a file"], b => { Untouched(b); NothingAside(b); }),
+            ["the saved data cannot be opened", "prefs.db-wal' is a folder, not a file"], b =>
+            {
+                // SQLite itself cannot open the file with that folder beside it, so its bytes are compared instead of its rows.
+                NothingAside(b);
+                Assert.True(Directory.Exists(b.Db + "-wal"));
+                Assert.Equal(b.Before![SqliteStore.FileName], File.ReadAllBytes(b.Db));
+            }),
         ["prefs.db-shm is a folder"] = new(b => { b.SeedGood(); Directory.CreateDirectory(b.Db + "-shm"); }, 1,
             ["the saved data cannot be opened", "prefs.db-shm' is a folder, not a file"], b => { Untouched(b); NothingAside(b); }),
         ["prefs.db is a link"] = new(b =>
@@ -302,19 +324,31 @@ public sealed class BadFileTests(ITestOutputHelper output)
     /// A store moved aside whose rows are read back: one line names both files, the reason and what was kept; the
     /// records and the board are all there and the game resumes them (or, when nothing could be read, starts fresh).
     /// </summary>
-    private static Case Salvaged(Action<Bench> damage, string reason, bool keepsNothing = false) => new(damage, 0,
-        [.. MovedAsideLine, reason, keepsNothing ? "keeping nothing of it" : "values that could still be read"], b =>
+    private static Case Salvaged(Action<Bench> damage, string reason, Salvage kept = Salvage.All) => new(damage, 0,
+        [.. MovedAsideLine, reason, kept == Salvage.Nothing ? "keeping nothing of it" : "values that could still be read"], b =>
         {
             var aside = Assert.Single(b.AsideFiles());
             Assert.Equal(b.Before![SqliteStore.FileName], File.ReadAllBytes(aside));
-            if (keepsNothing)
+            switch (kept)
             {
-                StartedFresh(b);
-                return;
+                case Salvage.Nothing:
+                    StartedFresh(b);
+                    break;
+                case Salvage.Some:
+                    // Nothing invented: every record kept holds what it held before; the game plays on from there.
+                    var rows = b.Rows();
+                    foreach (var key in new[] { SavedStateKeys.HighScore, SavedStateKeys.CoinCount, SavedStateKeys.BuildingdLevel })
+                        if (rows.TryGetValue(key, out var value)) Assert.Equal(b.RowsBefore![key], value);
+                    Assert.True(rows.Count > 1, "nothing was kept");
+                    break;
+                default:
+                    Kept(b, exactScore: true);
+                    Assert.Equal(Blocks, SavedBoard(b.Rows()));
+                    break;
             }
-            Kept(b, exactScore: true);
-            Assert.Equal(Blocks, SavedBoard(b.Rows()));
         }, Script: Resume);
+
+    private enum Salvage { Nothing, Some, All }
 
     /// <summary>A value of another type is reported by the store as well (which key), and then by the board (which cell).</summary>
     private static Case WrongTypeOnBoard(Action<Bench> damage, string named, params int[] restored) =>
@@ -623,7 +657,8 @@ public sealed class BadFileTests(ITestOutputHelper output)
         {
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             if (!Directory.Exists(Data)) return files;
-            foreach (var file in Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories))
+            // Only plain files: reading a FIFO would wait for a writer for ever, a link is not the folder's own.
+            foreach (var file in Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories).Where(f => DataFolderEntry.KindOf(f) == EntryKind.File))
                 files[Path.GetRelativePath(Data, file)] = File.ReadAllBytes(file);
             return files;
         }

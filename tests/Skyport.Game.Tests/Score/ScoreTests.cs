@@ -196,6 +196,7 @@ public class ScoreTests
             var warning = Assert.Single(game.Host.LogSink.WarningLines);
             Assert.Contains($"'{warned}'", warning);
             Assert.Contains("is used instead", warning);
+            Assert.Equal(0, game.Store.GetInt(warned));
         }
     }
 

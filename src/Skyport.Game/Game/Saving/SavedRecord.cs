@@ -13,13 +13,16 @@ public static class SavedRecord
 {
     /// <summary>
     /// The integer under <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>]; else
-    /// <paramref name="fallback"/>, with one warning when a value was there (the store reports a value of another type).
+    /// <paramref name="fallback"/>, with one warning when a value was there (the store reports a value of another type);
+    /// an integer out of range is replaced by <paramref name="fallback"/> in the store too.
     /// </summary>
     public static int Read(IKeyValueStore store, Log log, string key, int min, int max, int fallback)
     {
         if (!store.HasKey(key) || !store.TryGetInt(key, out int value)) return fallback;
         if (value >= min && value <= max) return value;
         log.Warning($"The saved record '{key}' holds {Number(value)}, outside {Number(min)} to {Number(max)}; {Number(fallback)} is used instead");
+        // Saved at once, as a damaged board is by its next record: the save shows what the screen shows.
+        store.SetInt(key, fallback);
         return fallback;
     }
 
