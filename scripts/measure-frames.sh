@@ -6,26 +6,14 @@
 # Default: the Release build. Needs sqlite3 and a display ($DISPLAY; under Xvfb: Xvfb :99 & DISPLAY=:99).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
-if [ $# -eq 0 ]; then
-  dotnet build "$root/src/Skyport.Desktop" -c Release -v quiet -nologo >/dev/null
-  set -- dotnet "$root/src/Skyport.Desktop/bin/Release/net10.0/skyport.dll"
-fi
+. "$root/scripts/lib/saved-board.sh"
+skyport_command "$root" "$@"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/data"
 
-# Cell i stands at x = i / 4, z = i % 4, y = 0.1 z - 0.1 x; row by row (x = 0 first), four cells of z each. Nothing
-# above level 10: a saved board holding one resumes its clear instead of a game.
-levels=(2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10)
-{
-  echo "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);"
-  for i in $(seq 0 15); do
-    x=$((i / 4)) z=$((i % 4))
-    echo "INSERT INTO prefs VALUES('GameContinuationPos_x$i', CAST($x AS REAL)), ('GameContinuationPos_z$i', CAST($z AS REAL)),"
-    echo "  ('GameContinuationPos_y$i', CAST(0.1 * $z - 0.1 * $x AS REAL)), ('GameContinuationLevel$i', ${levels[$i]});"
-  done
-  echo "INSERT INTO prefs VALUES('Score', 500), ('highScore', 900), ('buildingdLevel', 13);"
-} | sqlite3 "$work/data/prefs.db"
+# Nothing above level 10: a saved board holding one resumes its clear instead of a game.
+seed_board "$work/data/prefs.db" 500 900 13  2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10
 
 # The board takes swipes once it has filled itself (4 s); then one swipe every 0.8 s, cycling the four diagonals.
 {
@@ -44,5 +32,5 @@ levels=(2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10)
 } | sort -s -n -k1,1 > "$work/play.txt"
 
 # raylib's and ALSA's complaints about the missing sound card go to a file, shown only when the run fails.
-"$@" --stats --window 540x960 --data-dir "$work/data" --script "$work/play.txt" 2>"$work/stderr.txt" | grep -v '^WARNING: AUDIO' \
+"${SKYPORT[@]}" --stats --window 540x960 --data-dir "$work/data" --script "$work/play.txt" 2>"$work/stderr.txt" | grep -v '^WARNING: AUDIO' \
   || { cat "$work/stderr.txt" >&2; exit 1; }

@@ -12,12 +12,19 @@ public static class DesktopApp
     public const int UsageError = 2;
 
     /// <summary>Runs the game with the console's streams; returns the exit code.</summary>
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Run(string[] args)
+    {
+        // First of all: a SIGTERM from here on ends the run cleanly instead of killing it wherever it is.
+        using var stop = new StopSignal();
+        Console.SetOut(new UnfailingWriter(Console.Out));
+        Console.SetError(new UnfailingWriter(Console.Error));
+        return Run(args, Console.Out, Console.Error, GameScenes.Skyport, stop);
+    }
 
     /// <summary>Runs the game, writing help, version and start-up errors to the given streams; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, GameScenes.Skyport);
 
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, GameScenes scenes)
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, GameScenes scenes, StopSignal? stop = null)
     {
         var parsed = SkyportCommandLine.Parse(args);
         if (parsed.Error is { } error) return Refuse(stderr, $"{error.TrimEnd('.')} (see --help)");
@@ -37,6 +44,7 @@ public static class DesktopApp
         {
             return Refuse(stderr, e.Message);
         }
+        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
         // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -44,7 +52,7 @@ public static class DesktopApp
             return GameSession.CannotStart;
         }
         var stats = options.Stats ? new FrameStats() : null;
-        int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats);
+        int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats, stop);
         if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));
         return code;
     }

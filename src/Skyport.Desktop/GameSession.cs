@@ -22,6 +22,9 @@ internal static class GameSession
     /// <summary>Exit code of a run whose last changes could not be saved at exit (the save before them is kept).</summary>
     public const int SaveFailed = 1;
 
+    /// <summary>Exit code of a scripted run one of whose screenshots could not be written.</summary>
+    public const int ScreenshotFailed = 1;
+
     // .NET says only "could not find a part of the path" when a file stands where a folder of the path should be.
     private static string FileInTheWay(string dataDirectory)
     {
@@ -39,7 +42,7 @@ internal static class GameSession
 
     /// <summary>Runs the game, recording its frames into <paramref name="stats"/> when given; returns the exit code.</summary>
     public static int Run(LaunchOptions options, GameConfig config, string configPath, InputScript? script, TextWriter stderr, GameScenes scenes,
-        FrameStats? stats = null)
+        FrameStats? stats = null, StopSignal? stopSignal = null)
     {
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         DataFolderLock? folderLock = null;
@@ -71,6 +74,7 @@ internal static class GameSession
             logProblem = e.Message;
         }
 
+        using (new LogCloseReport(fileLog, stderr))
         using (folderLock)
         using (fileLog)
         {
@@ -95,13 +99,15 @@ internal static class GameSession
             }
 
             using (store)
-            using (var stop = new StopSignal())
+            using (var ownStop = stopSignal is null ? new StopSignal() : null)
             {
                 if (options.Reset)
                 {
                     SavedGame.Forget(store);
                     log.Debug("The saved game was forgotten (--reset)");
                 }
+                var stop = stopSignal ?? ownStop!;
+                int screenshotFailures = 0;
                 var player = script is null ? null : new ScriptPlayer(script);
                 if (options.Headless)
                 {
@@ -110,7 +116,7 @@ internal static class GameSession
                 }
                 else
                 {
-                    WindowHost.Run(options.WindowGiven ? options.Window : null, WindowMemory.Open(dataDirectory, log), options.Verbose, log, (renderer, audio) =>
+                    screenshotFailures = WindowHost.Run(options.WindowGiven ? options.Window : null, WindowMemory.Open(dataDirectory, log), options.Verbose, log, (renderer, audio) =>
                     {
                         var engine = new Engine(new EngineOptions
                         {
@@ -126,10 +132,22 @@ internal static class GameSession
                     }, player, stop, stats);
                 }
                 log.Debug("Skyport stopped; the store is committed");
+                // Each failure was logged with its reason; a script whose pictures are missing did not do its job.
+                if (screenshotFailures > 0) return ScreenshotFailed;
             }
             // The store has said what it lost; a run whose last changes were not saved did not end well.
             if (store.LostAtClose > 0) return SaveFailed;
         }
         return 0;
+    }
+
+    /// <summary>Says, once the log file is closed, that its last lines were lost; the exit code stays the run's own.</summary>
+    private sealed class LogCloseReport(FileLogSink? fileLog, TextWriter stderr) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (fileLog?.CloseProblem is { } problem)
+                stderr.WriteLine($"skyport: warning: the log file '{fileLog.FilePath}' could not be written at close: {problem}");
+        }
     }
 }

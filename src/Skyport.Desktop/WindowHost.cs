@@ -34,9 +34,10 @@ internal static class WindowHost
 
     /// <summary>
     /// Opens the window (at <paramref name="given"/> size when the command line said so, else at the remembered or the
-    /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end.
+    /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end. Returns how many of
+    /// the script's screenshots could not be written.
     /// </summary>
-    public static void Run(WindowSize? given, WindowMemory memory, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
+    public static int Run(WindowSize? given, WindowMemory memory, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
         ScriptPlayer? player, StopSignal stop, FrameStats? stats = null)
     {
         var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
@@ -52,7 +53,7 @@ internal static class WindowHost
         // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
         // minimised window to report the pause: the first frame after the restore would carry the whole gap.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        WindowIcon.Apply();
+        WindowIcon.Apply(log);
         try
         {
             var placed = Place(requested, given is not null, memory.Saved, log);
@@ -66,6 +67,7 @@ internal static class WindowHost
                 try
                 {
                     Loop(engine, renderer, new AdOverlay(), player, stop, stats, memory, placed);
+                    return renderer.ScreenshotFailures;
                 }
                 finally
                 {
@@ -243,15 +245,8 @@ internal static class WindowHost
 
     private static void RequestScreenshot(Engine engine, RaylibRenderer renderer, int line, string file)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            renderer.RequestScreenshot(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            engine.Log.Error($"Script line {line}: the screenshot '{file}' cannot be written: {e.Message}");
-        }
+        engine.Log.Debug($"Script line {line}: screenshot to {file}");
+        renderer.RequestScreenshot(file);
     }
 
     private static void ReadDevices(InputState input)

@@ -1,30 +1,40 @@
 using Raylib_cs;
+using Skyport.Platform.Logging;
 
 namespace Skyport.Desktop;
 
-/// <summary>The window's icon, drawn at start-up: a tilted board tile with a tower under a night sky.</summary>
-internal static class WindowIcon
+/// <summary>
+/// The window's icon: the application icon's pictures shipped beside the executable, the same the desktop entry
+/// names, so that a dock shows one icon for the entry and the running window.
+/// </summary>
+internal static unsafe class WindowIcon
 {
-    private const int Size = 64;
+    /// <summary>The sizes handed to the window; the desktop picks the one it draws.</summary>
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
-    /// <summary>Sets the icon of the open window.</summary>
-    public static void Apply()
+    /// <summary>The picture of <paramref name="size"/> pixels square.</summary>
+    public static string FileFor(int size) => Path.Combine(AppContext.BaseDirectory, "icons", $"skyport-{size}.png");
+
+    /// <summary>Sets the icon of the open window; a missing picture is logged and left out.</summary>
+    public static void Apply(Log log)
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(11, 16, 38, 255));
-        // A few stars.
-        foreach (var (x, y) in new[] { (9, 10), (50, 8), (57, 24), (14, 30), (36, 6) })
-            Raylib.ImageDrawPixel(ref image, x, y, new Color(230, 236, 255, 255));
-        // The board tile as a diamond, then a tower and its orange spire.
-        for (int row = 0; row < 18; row++)
+        var images = new List<Image>(Sizes.Length);
+        foreach (int size in Sizes)
         {
-            int half = row < 9 ? row * 2 + 2 : (17 - row) * 2 + 2;
-            Raylib.ImageDrawRectangle(ref image, 32 - half, 38 + row, half * 2, 1, new Color(79, 163, 200, 255));
+            var file = FileFor(size);
+            var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+            if (image.Data == null || image.Width != size || image.Height != size)
+            {
+                if (image.Data != null) Raylib.UnloadImage(image);
+                log.Error($"Window: the icon {file} is missing or not {size}x{size}");
+                continue;
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
         }
-        Raylib.ImageDrawRectangle(ref image, 27, 22, 10, 24, new Color(232, 236, 242, 255));
-        Raylib.ImageDrawRectangle(ref image, 27, 30, 10, 3, new Color(127, 212, 255, 255));
-        Raylib.ImageDrawTriangle(ref image, new(32, 10), new(26, 23), new(38, 23), new Color(255, 159, 67, 255));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
     }
 }

@@ -25,9 +25,6 @@ public static class Mathf
     /// <summary>Clamps to [0, 1].</summary>
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
 
-    /// <summary>Linear interpolation without clamping.</summary>
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-
     /// <summary>
     /// The rotation that turns local +z to <paramref name="forward"/> with local +y as close to
     /// <paramref name="up"/> (default world up) as possible.

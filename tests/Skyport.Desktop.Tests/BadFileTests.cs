@@ -3,7 +3,7 @@ using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Skyport.Desktop.Tests;
 
@@ -281,11 +281,41 @@ public sealed class BadFileTests(ITestOutputHelper output)
         ["skyport.json wrong type"] = Config("""{ "ads": { "sdkKey": "SecretKey123" }, "sky": { "rotateSpeed": "fast" } }""", "field 'sky.rotateSpeed' must be a number"),
         ["skyport.json bad rewarded unit"] = Config("""{ "ads": { "rewardedUnitId": "SecretKey123" } }""", "field 'ads.rewardedUnitId' must be 16 lower-case hexadecimal characters"),
         ["script with a bad line"] = new(b => b.SeedGood(), 2, ["script '", "line 3: 'jump' is not a step"], Untouched, Script: "5 tap 1,1\n# next\n6 jump 2,2\n7 quit\n"),
+
+        // Hostile configurations: not UTF-8, escapes that are no character, not a regular file, too large. Never a crash.
+        ["skyport.json invalid UTF-8 in a field name"] = ConfigFile(path => File.WriteAllBytes(path, [.. "{\"ads\":{\"sdkKey"u8, 0xFF, .. "\":\"SecretKey123\"}}"u8]),
+            "is not UTF-8 text (line 1)"),
+        ["skyport.json invalid UTF-8 in a value"] = ConfigFile(path => File.WriteAllBytes(path, [.. "{\n\"ads\":{\"bannerUnitId\":\"SecretKey123"u8, 0xFF, .. "\"}}"u8]),
+            "is not UTF-8 text (line 2)"),
+        ["skyport.json a lone surrogate in a value"] = Config("""{ "ads": { "sdkKey": "SecretKey123\ud800" } }""",
+            "field 'ads.sdkKey' holds an escape that is not a whole Unicode character (line 1)"),
+        ["skyport.json a lone surrogate in a field name"] = Config("""{ "ads": { "sdkKey\udc00": "SecretKey123" } }""",
+            "a field name in 'ads' holds an escape that is not a whole Unicode character"),
+        ["skyport.json is a folder"] = ConfigFile(path => Directory.CreateDirectory(path), "is a folder, not a file"),
+        ["skyport.json links to /dev/zero"] = ConfigFile(path => File.CreateSymbolicLink(path, "/dev/zero"), "is a device, not a regular file"),
+        ["skyport.json is a named pipe"] = ConfigFile(path => MakeFifo(path), "is a named pipe, not a regular file"),
+        ["skyport.json over 1 MB"] = ConfigFile(path => Sparse(path, 1024 * 1024 + 1), "is too large: 1,048,577 bytes, at most 1 MB is read"),
+        ["--config with an empty name"] = new(b => b.SeedGood(), 2, ["--config needs a file, not an empty name"], Untouched, Args: ["--config", ""]),
+
+        // Hostile scripts: the same, and the bad token is quoted short and with its control characters escaped.
+        ["script is a folder"] = ScriptFile(b => Directory.CreateDirectory(b.Folder["a-folder"]).FullName, "is a folder, not a file"),
+        ["script is /dev/zero"] = ScriptFile(_ => "/dev/zero", "is a device, not a regular file"),
+        ["script is a named pipe"] = ScriptFile(b => MakeFifo(b.Folder["pipe"]), "is a named pipe, not a regular file"),
+        ["script over 64 MB"] = ScriptFile(b => Sparse(b.Folder["huge.txt"], 64L * 1024 * 1024 + 1), "is too large: 67,108,865 bytes, at most 64 MB is read"),
+        ["script not UTF-8"] = ScriptFile(b =>
+            {
+                File.WriteAllBytes(b.Folder["latin1.txt"], [.. "5 tap 1,1\n6 tap 2,2 # caf"u8, 0xE9, .. "\n7 quit\n"u8]);
+                return b.Folder["latin1.txt"];
+            }, "line 2: is not UTF-8 text"),
+        ["script with control characters in a bad step"] = new(b => b.SeedGood(), 2, ["line 2: '\\u001B[2Jjump\\u0007' is not a step"], Untouched,
+            Script: "5 tap 1,1\n6 \u001b[2Jjump\u0007 1,1\n7 quit\n"),
+        ["script with a 10 MB step name"] = new(b => b.SeedGood(), 2, ["line 1: '" + new string('x', 80) + "…' is not a step"], Untouched,
+            Script: "5 " + new string('x', 10_000_000) + "\n7 quit\n"),
     };
 
     public static TheoryData<string> Names => new(Cases.Keys);
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Names))]
     public void A_bad_file_or_input_gets_a_clear_message_the_right_ending_and_loses_nothing_good(string name)
     {
@@ -295,7 +325,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         bench.Before = bench.Snapshot();
         bench.Arm();
 
-        using var run = bench.Start(c.Script, c.Args);
+        using var run = bench.Start(c.Script, c.Args, bench.BadScript);
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "no exit within a minute:\n" + run.Output);
         bench.Release();
         output.WriteLine(run.Stderr);
@@ -308,6 +338,8 @@ public sealed class BadFileTests(ITestOutputHelper output)
         {
             Assert.True(lines.Length == c.LineCount, $"expected {c.LineCount} line(s) on stderr:\n{run.Stderr}");
             Assert.All(lines, l => Assert.StartsWith("skyport: ", l));
+            // One short line each: outside text is quoted cut short, never raw.
+            Assert.All(lines, l => Assert.True(l.Length < 1000 && !l.Any(char.IsControl), $"a line of {l.Length} characters or with control characters"));
             var line = string.Join("\n", lines);
             Assert.All(c.Lines, fragment => Assert.Contains(fragment, line));
             Assert.DoesNotContain("SecretKey123", line);
@@ -370,6 +402,20 @@ public sealed class BadFileTests(ITestOutputHelper output)
             b.ConfigPath = Path.Combine(b.Folder.Path, "my-skyport.json");
             File.WriteAllText(b.ConfigPath, json);
         }, 2, ["configuration file '", "my-skyport.json'", named], Untouched);
+
+    private static Case ConfigFile(Action<string> make, string named) => new(b =>
+        {
+            b.SeedGood();
+            b.ConfigPath = Path.Combine(b.Folder.Path, "my-skyport.json");
+            make(b.ConfigPath);
+        }, 2, ["configuration file '", "my-skyport.json'", named], Untouched);
+
+    /// <summary>The script at the path <paramref name="make"/> returns, in place of one of lines.</summary>
+    private static Case ScriptFile(Func<Bench, string> make, string named) => new(b =>
+        {
+            b.SeedGood();
+            b.BadScript = make(b);
+        }, 2, [$"script '", named], Untouched);
 
     // ---- what must survive ----
 
@@ -441,6 +487,22 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
     // ---- damage ----
 
+    /// <summary>A file of <paramref name="length"/> bytes that takes no room: its size alone must refuse it.</summary>
+    private static string Sparse(string path, long length)
+    {
+        using var file = new FileStream(path, FileMode.Create);
+        file.SetLength(length);
+        return path;
+    }
+
+    private static string MakeFifo(string path)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "named pipes are made with mkfifo");
+        Tool.Run("mkfifo", [path]);
+        Assert.SkipUnless(File.Exists(path), "mkfifo could not make a named pipe here");
+        return path;
+    }
+
     private static string Truncate(string path, double fraction)
     {
         using var file = File.OpenWrite(path);
@@ -476,6 +538,9 @@ public sealed class BadFileTests(ITestOutputHelper output)
         public string Data { get; set; }
 
         public string? ConfigPath { get; set; }
+
+        /// <summary>A script file to run in place of the case's lines.</summary>
+        public string? BadScript { get; set; }
 
         public Dictionary<string, byte[]>? Before { get; set; }
 
@@ -515,13 +580,13 @@ public sealed class BadFileTests(ITestOutputHelper output)
 
         public void Fifo(string path)
         {
-            Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
+            Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
             Assert.Equal(0, Run("mkfifo", [path]).Code);
         }
 
         public void HardLink(string target, string at)
         {
-            Skip.If(OperatingSystem.IsWindows(), "hard links are made with ln");
+            Assert.SkipWhen(OperatingSystem.IsWindows(), "hard links are made with ln");
             Assert.Equal(0, Run("ln", [target, at]).Code);
         }
 
@@ -598,7 +663,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         /// <summary>Makes <paramref name="path"/> unwritable, even for root (who ignores permission bits).</summary>
         public void ReadOnly(string path, bool recursive = false)
         {
-            if (OperatingSystem.IsWindows()) throw new SkipException("read-only folders are made with Unix file modes");
+            if (OperatingSystem.IsWindows()) throw SkipException.ForSkip("read-only folders are made with Unix file modes");
             if (!IsRoot)
             {
                 foreach (var p in recursive ? Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories).Append(path) : [path])
@@ -612,7 +677,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             // chattr +i stops root too; without it (a file system that has no such flag) the case cannot be made.
             string[] flags = recursive ? ["-R", "+i", path] : ["+i", path];
             var (code, error) = Run("chattr", flags);
-            Skip.If(code != 0, $"running as root and 'chattr +i' does not work here ({error.Trim()}): a read-only folder cannot be made");
+            Assert.SkipWhen(code != 0, $"running as root and 'chattr +i' does not work here ({error.Trim()}): a read-only folder cannot be made");
             undo.Add(() => Run("chattr", recursive ? ["-R", "-i", path] : ["-i", path]));
         }
 
@@ -622,7 +687,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             var mount = Folder["disk"];
             Directory.CreateDirectory(mount);
             var (code, error) = Run("mount", ["-t", "tmpfs", "-o", "size=2m", "tmpfs", mount]);
-            Skip.If(code != 0, $"a small disk cannot be mounted here ({error.Trim()}), so a full one cannot be made");
+            Assert.SkipWhen(code != 0, $"a small disk cannot be mounted here ({error.Trim()}), so a full one cannot be made");
             unmount.Add(() => Run("umount", [mount]));
             Data = Path.Combine(mount, "data");
         }
@@ -644,9 +709,9 @@ public sealed class BadFileTests(ITestOutputHelper output)
             }
         }
 
-        public SkyportProcess Start(string script, string[]? extra = null)
+        public SkyportProcess Start(string script, string[]? extra = null, string? scriptFile = null)
         {
-            var scriptPath = Folder.Write("script-" + Guid.NewGuid().ToString("N") + ".txt", script);
+            var scriptPath = scriptFile ?? Folder.Write("script-" + Guid.NewGuid().ToString("N") + ".txt", script);
             List<string> args = ["--headless", "--data-dir", Data, "--script", scriptPath, .. extra ?? []];
             if (ConfigPath is not null) args.AddRange(["--config", ConfigPath]);
             return SkyportProcess.Start(args);

@@ -103,6 +103,8 @@ public class ChildProcessTests
     [InlineData("INT")]
     public void A_stop_signal_ends_a_headless_run_that_has_no_quit_with_exit_0_and_the_store_committed(string signal)
     {
+        // A shell without job control starts its background commands with SIGINT ignored, and the child inherits that.
+        Assert.SkipWhen(signal == "INT" && Tool.SignalIgnored(2), "this test run ignores SIGINT (it was started in the background), so the game it starts does too");
         using var folder = new TempFolder();
         var script = folder.Write("s.txt", "0.2 drag 100,500 400,300\n");
         var log = Path.Combine(folder["data"], "logs", "skyport.log");
@@ -117,6 +119,86 @@ public class ChildProcessTests
         Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("the store is committed"), TimeSpan.FromSeconds(5)), Tool.ReadShared(log));
         // What the scene wrote as it was unloaded is in the store only when the exit committed it.
         Assert.Equal((100, 460, 400, 660), DemoScene.Pointer(folder["data"]));
+    }
+
+    [Fact]
+    public void A_stop_signal_during_start_up_ends_the_run_with_exit_0_and_the_save_as_it_was()
+    {
+        using var folder = new TempFolder();
+        StoreRows.SeedOneBlock(folder["data"]);
+        var before = StoreRows.Read(folder["data"], readWrite: true);
+        var script = folder.Write("s.txt", "0.2 drag 100,500 400,300\n");
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        // Another program's write lock holds the start at the store's opening, where no frame loop listens yet.
+        var locker = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Skyport.Platform.Storage.SqliteStore.PathIn(folder["data"])};Pooling=False");
+        locker.Open();
+        using (var begin = locker.CreateCommand())
+        {
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+        }
+
+        using var run = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", script]);
+        try
+        {
+            Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), run.Output);
+            run.Terminate();
+            Assert.False(run.WaitForExit(TimeSpan.FromMilliseconds(500)), "the run ended before the store was open:\n" + run.Output);
+        }
+        finally
+        {
+            locker.Dispose();
+        }
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(20)), "SIGTERM did not end the run:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.Output}");
+        Assert.Equal("", run.Stderr);
+        Assert.Equal(before, StoreRows.Read(folder["data"], readWrite: true));
+    }
+
+    /// <summary>How stdout and stderr are left (as a shell redirection), the arguments, and the exit code the run must still end in.</summary>
+    public static TheoryData<string, string, int> ClosedOrFullStreams => new()
+    {
+        { "2>&-", "bad configuration", 2 },
+        { "2>/dev/full", "bad configuration", 2 },
+        { "2>/dev/full", "unknown option", 2 },
+        { ">/dev/full", "help", 0 },
+        { ">&- 2>&-", "verbose run with a warning", 0 },
+        { ">/dev/full 2>/dev/full", "verbose run with a warning", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedOrFullStreams))]
+    public async Task A_closed_or_full_stdout_or_stderr_costs_the_messages_never_the_exit_code(string redirection, string what, int exitCode)
+    {
+        using var folder = new TempFolder();
+        var data = folder["data"];
+        List<string> args = what switch
+        {
+            "bad configuration" => ["--headless", "--config", folder.Write("bad.json", """{ "ads": { "colour": "blue" } }""")],
+            "unknown option" => ["-headless"],
+            "help" => ["--help"],
+            _ => ["--headless", "--verbose", "--script", folder.Write("s.txt", "5 drag 200,520 330,440\n6 quit\n")],
+        };
+        // A file where the log's folder should be: a warning on stderr, every frame's debug line on stdout.
+        if (what.StartsWith("verbose", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "logs"), "not a folder");
+        }
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])["-c", $"exec \"$@\" {redirection}", "skyport", "dotnet", SkyportProcess.Dll, "--data-dir", data, .. args])
+            start.ArgumentList.Add(arg);
+        start.Environment.Remove("SKYPORT_DATA_DIR");
+
+        using var run = System.Diagnostics.Process.Start(start)!;
+        var stdout = run.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = run.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)), "no exit within a minute");
+        var output = await stdout + "\n" + await stderr;
+
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}, expected {exitCode}:\n{output}");
+        if (exitCode == 0 && what != "help") Assert.True(File.Exists(Skyport.Platform.Storage.SqliteStore.PathIn(data)), "the game did not run");
     }
 
     [Theory]
@@ -174,10 +256,10 @@ public class DataFolderLockTests
         Assert.True(third.ExitCode == 0, third.Output);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Deleting_the_lock_file_under_a_running_game_does_not_let_a_second_one_in()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the folder's own lock is taken on Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the folder's own lock is taken on Linux");
         using var folder = new TempFolder();
         var log = Path.Combine(folder["data"], "logs", "skyport.log");
         var quit = folder.Write("quit.txt", "0.1 quit\n");

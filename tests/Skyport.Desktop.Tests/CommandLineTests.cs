@@ -33,7 +33,17 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "Unrecognized command or argument '--bogus'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "-headless" }, "unknown option '-headless' (did you mean --headless?)")]
+    [InlineData(new[] { "-data-dir", "d" }, "unknown option '-data-dir' (did you mean --data-dir?)")]
+    [InlineData(new[] { "--\u001b[31mred" }, "unknown option '--\\u001B[31mred'")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--data-dir", "   " }, "--data-dir needs a folder, not an empty name")]
+    [InlineData(new[] { "--config", "" }, "--config needs a file, not an empty name")]
+    [InlineData(new[] { "--script", "\t" }, "--script needs a file, not an empty name")]
+    [InlineData(new[] { "stray\u001b[2J" }, "Unrecognized command or argument 'stray\\u001B[2J'")]
+    [InlineData(new[] { "--window", "540x\n960" }, "(got '540x\\n960')")]
+    [InlineData(new[] { "@/no/such/args.rsp" }, "Unrecognized command or argument '@/no/such/args.rsp'")]
     [InlineData(new[] { "stray" }, "Unrecognized command or argument 'stray'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
     [InlineData(new[] { "--script" }, "'--script'")]
@@ -45,6 +55,12 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "--window takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless=maybe" }, "maybe")]
     [InlineData(new[] { "--version", "--headless" }, "--version")]
+    [InlineData(new[] { "--window", "wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more-and-more" },
+        "(got 'wide-and-then-some-more-and-more-and-more-and-more-and-more-and-more-and-more-an…')")]
+    [InlineData(new[] { "--bot", "0" }, "--bot takes a number of games of 1 or more")]
+    [InlineData(new[] { "--bot", "many" }, "many")]
+    [InlineData(new[] { "--seed", "4" }, "--seed is for --bot's games")]
+    [InlineData(new[] { "--model" }, "--model is for --bot's games")]
     public void A_bad_command_line_exits_2_with_one_line_on_stderr(string[] args, string expected)
     {
         var (code, stdout, stderr) = Run(args);
@@ -55,6 +71,7 @@ public class CommandLineTests
         Assert.StartsWith("skyport: ", line);
         Assert.Contains(expected, line);
         Assert.EndsWith("(see --help)", line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     [Fact]
@@ -64,7 +81,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--stats", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir <DIR>", "--config <FILE>", "--window <WIDTHxHEIGHT>", "--reset", "--verbose", "--headless", "--script <FILE>", "--stats", "--bot <N>", "--seed <S>", "--model", "--help", "--version" })
             Assert.Contains(option, stdout);
         Assert.Contains("[default: 540x960]", stdout);
     }
@@ -156,4 +173,22 @@ public class CommandLineTests
     [InlineData(540, 960, 0, 0, 540, 960)]
     public void A_window_larger_than_the_monitor_shrinks_keeping_its_aspect(int width, int height, int maxWidth, int maxHeight, int fitWidth, int fitHeight) =>
         Assert.Equal(new WindowSize(fitWidth, fitHeight), new WindowSize(width, height).FitWithin(maxWidth, maxHeight));
+
+    [Theory]
+    [InlineData(new[] { "--bot", "1", "--seed", "9" }, "Played through the game's own turns, headless.", 1)]
+    [InlineData(new[] { "--bot", "3", "--seed", "9", "--model" }, "Played on the rule's model.", 3)]
+    public void The_bot_plays_its_games_without_touching_a_data_folder_and_prints_its_table(string[] args, string how, int games)
+    {
+        using var folder = new TempFolder();
+        var (code, stdout, stderr) = Run([.. args, "--data-dir", folder["data"]]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        var lines = stdout.Split('\n');
+        Assert.Equal(how, lines[0]);
+        // The first row: the games, the clears, then the figures; then the share of games reaching each level.
+        Assert.Matches($@"^\| {games} \| \d+ \([0-9.]+ %\) \| \d+ \| \d+ \| [0-9.]+ ms \| 9 \|$", lines[3]);
+        Assert.StartsWith("| share of games | 100 % | 100 % |", lines[7]);
+        Assert.False(Directory.Exists(folder["data"]));
+    }
 }

@@ -3,7 +3,6 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
 
 namespace Skyport.Desktop.Tests;
 
@@ -44,10 +43,10 @@ public sealed class WindowCrashTests
         this.output = output;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_game_in_the_window_killed_at_random_moments_always_leaves_a_whole_turn_that_the_next_start_resumes()
     {
-        Skip.If(display.Display is null, display.Reason);
+        Assert.SkipWhen(display.Display is null, display.Reason);
         using var folder = new TempFolder();
         var play = folder.Write("play.txt", CrashKit.WindowPlay());
         int survived = CrashKit.KillRepeatedly(output, folder, CrashKit.Kills("SKYPORT_WINDOW_CRASH_KILLS", 3), random => random.Next(2500, 9000),

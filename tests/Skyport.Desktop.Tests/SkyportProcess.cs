@@ -23,13 +23,13 @@ public sealed class SkyportProcess : IDisposable
     /// <summary>
     /// Starts skyport with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY when given, and
     /// <paramref name="scene"/> the scene it opens first (default: the game's own), and <paramref name="environment"/>
-    /// changes the rest of the environment last.
+    /// changes the rest of the environment last; <paramref name="dll"/> runs another copy of the build.
     /// </summary>
     public static SkyportProcess Start(IEnumerable<string> args, string? display = null, string? scene = null,
-        Action<IDictionary<string, string?>>? environment = null)
+        Action<IDictionary<string, string?>>? environment = null, string? dll = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Dll);
+        start.ArgumentList.Add(dll ?? Dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("SKYPORT_DATA_DIR");
         start.Environment.Remove("SKYPORT_SCENE");
@@ -84,6 +84,17 @@ public static class Tool
         p.WaitForExit(10000);
         _ = errors.GetAwaiter().GetResult();
         return output;
+    }
+
+    /// <summary>
+    /// True when this process ignores signal <paramref name="number"/> (Linux: its bit in /proc/self/status's SigIgn),
+    /// which a child started from here inherits.
+    /// </summary>
+    public static bool SignalIgnored(int number)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 
     /// <summary>Polls <paramref name="probe"/> until it holds or <paramref name="timeout"/> passes on a real stopwatch.</summary>

@@ -29,6 +29,24 @@ public static class StoreRows
         return rows;
     }
 
+    /// <summary>Every row of the store's side table <paramref name="table"/> (a fixed name of the game's), by key; empty when it is not there.</summary>
+    public static SortedDictionary<string, object> ReadTable(string dataDirectory, string table)
+    {
+        var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        var path = SqliteStore.PathIn(dataDirectory);
+        if (!File.Exists(path)) return rows;
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", table);
+        if ((long)command.ExecuteScalar()! == 0) return rows;
+        command.CommandText = $"SELECT key, value FROM \"{table}\"";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
+        return rows;
+    }
+
     /// <summary>A saved board of one level-3 block on cell 0 (x 0, z 0), every other cell empty.</summary>
     public static void SeedOneBlock(string dataDirectory) => Seed(dataDirectory, store => WriteBoard(store, (0, 3)));
 

@@ -20,9 +20,9 @@ public sealed class WindowTests
 
     private void RequireDisplay(bool xdotool = true)
     {
-        Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
-        if (xdotool) Skip.IfNot(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
+        Assert.SkipWhen(display.Display is null, display.Reason);
+        Assert.SkipUnless(XvfbDisplay.OnPath("convert"), "ImageMagick is missing");
+        if (xdotool) Assert.SkipUnless(XvfbDisplay.OnPath("xdotool") && XvfbDisplay.OnPath("import"), "xdotool or ImageMagick's import is missing");
     }
 
     private SkyportProcess Start(TempFolder folder, params string[] args) =>
@@ -39,6 +39,30 @@ public sealed class WindowTests
         }, StartTimeout);
         Assert.True(found, "no window titled Skyport appeared:\n" + game.Output);
         return id;
+    }
+
+    /// <summary>Waits until the window shows more than one colour: its first frames are drawn, its interface laid out.</summary>
+    private void WaitUntilDrawn(long window, TempFolder folder, SkyportProcess game)
+    {
+        var shot = folder["drawn.png"];
+        Assert.True(Tool.WaitUntil(() =>
+        {
+            Shot(window, shot);
+            // A window not yet viewable gives no picture, and ImageMagick then no count.
+            return File.Exists(shot) && int.TryParse(Tool.Run("convert", [shot, "-format", "%k", "info:"], display.Display).Trim(),
+                NumberStyles.Integer, CultureInfo.InvariantCulture, out int colours) && colours > 1;
+        }, StartTimeout), "the window stayed blank:\n" + game.Output);
+    }
+
+    /// <summary>
+    /// Waits until the game resumed the saved board: the frame that logs it turns the swipe surface on, so what comes
+    /// after reaches the board.
+    /// </summary>
+    private static void WaitUntilResumed(TempFolder folder, SkyportProcess game)
+    {
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout),
+            "the saved game did not resume:\n" + game.Output);
     }
 
     private (int Width, int Height) Geometry(long window)
@@ -86,7 +110,7 @@ public sealed class WindowTests
     private static int DistinctColours(string image, string? displayName) =>
         int.Parse(Tool.Run("convert", [image, "-format", "%k", "info:"], displayName).Trim(), CultureInfo.InvariantCulture);
 
-    [SkippableFact]
+    [Fact]
     public void The_window_opens_fitted_to_the_monitor_draws_the_scene_and_closes_cleanly_on_escape()
     {
         RequireDisplay();
@@ -94,11 +118,7 @@ public sealed class WindowTests
         using var game = Start(folder);
         var window = FindWindow(game);
 
-        // Give the first frames time to draw, then read the window's pixels.
-        Thread.Sleep(1500);
-        var shot = folder["shot.png"];
-        Shot(window, shot);
-        Assert.True(DistinctColours(shot, display.Display) > 1, "the window is blank");
+        WaitUntilDrawn(window, folder, game);
         var (width, height) = Geometry(window);
         var screen = ScreenSize();
         Assert.True(width <= 540 && height <= 960 && height <= screen.Height, $"window {width}x{height} on a {screen.Width}x{screen.Height} screen");
@@ -112,7 +132,7 @@ public sealed class WindowTests
         Assert.DoesNotContain("ALSA lib", game.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_scripted_screenshot_writes_the_window_and_a_scripted_quit_exits_0()
     {
         RequireDisplay(xdotool: false);
@@ -129,14 +149,55 @@ public sealed class WindowTests
         Assert.Equal("360x640", Tool.Run("convert", [shot, "-format", "%wx%h", "info:"]).Trim());
     }
 
-    [SkippableFact]
+    /// <summary>A screenshot target that cannot be written (set up in the folder given) and the reason the error names.</summary>
+    public static TheoryData<string, string> UnwritableShots => new()
+    {
+        { "a folder", "it is a folder" },
+        { "under a file", "is a file, not a folder" },
+        { "not a picture format", "its picture format is not supported; name a .png file" },
+        // sysfs refuses new files even to root: the reason is the system's own.
+        { "a folder the system refuses", "is denied" },
+        // The file opens, the writing fails.
+        { "on a full disk", "the picture could not be written (the disk may be full)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableShots))]
+    public void A_screenshot_that_cannot_be_written_names_the_reason_and_the_script_exits_1(string target, string reason)
+    {
+        RequireDisplay(xdotool: false);
+        using var folder = new TempFolder();
+        var shot = target switch
+        {
+            "a folder" => Directory.CreateDirectory(folder["shots/taken.png"]).FullName,
+            "under a file" => Path.Combine(folder.Write("shots", "not a folder"), "taken.png"),
+            "a folder the system refuses" => "/sys/skyport-taken.png",
+            "on a full disk" => File.CreateSymbolicLink(folder["taken.png"], "/dev/full").FullName,
+            _ => folder["shots/taken.xyz"],
+        };
+        var good = folder["good/taken.png"];
+        var script = folder.Write("s.txt", $"1 screenshot {shot}\n1.5 screenshot {good}\n2 quit\n");
+
+        using var game = Start(folder, "--window", "360x640", "--script", script);
+
+        Assert.True(game.WaitForExit(StartTimeout), "the script's quit did not end the game:\n" + game.Output);
+        Assert.True(game.ExitCode == 1, game.Output);
+        var line = Assert.Single(game.Stderr.Split('\n'), l => l.StartsWith("skyport: error:", StringComparison.Ordinal));
+        Assert.Contains($"the screenshot could not be written to {shot}: ", line);
+        Assert.Contains(reason, line);
+        // The failure costs that picture only: the next one is written, and nothing is left where the bad one went.
+        Assert.True(File.Exists(good), game.Output);
+        Assert.False(File.Exists(shot), "a file was left at the bad target");
+    }
+
+    [Fact]
     public void Sigterm_closes_the_window_and_exits_0()
     {
         RequireDisplay();
         using var folder = new TempFolder();
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
-        Drag(window);
+        Drag(window, folder, game);
 
         game.Terminate();
 
@@ -146,7 +207,7 @@ public sealed class WindowTests
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_real_drag_reaches_the_engine_as_press_and_release_in_y_up_pixels_and_closing_the_window_commits_it()
     {
         RequireDisplay();
@@ -155,7 +216,7 @@ public sealed class WindowTests
         var window = FindWindow(game);
         Assert.Equal((450, 800), Geometry(window));
 
-        Drag(window);
+        Drag(window, folder, game);
         X11Window.RequestClose(display.Display!, window);
 
         AssertExitsCleanly(game, "closing the window did not end the game");
@@ -163,7 +224,7 @@ public sealed class WindowTests
         Assert.Equal((100, 700, 300, 500), DemoScene.Pointer(folder["data"]));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_one_pixel_jitter_moves_nothing_and_a_real_drag_up_and_to_the_right_slides_the_board_toward_plus_z()
     {
         RequireDisplay();
@@ -173,7 +234,7 @@ public sealed class WindowTests
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         // The board fills itself 4 s after the scene starts; only then does the swipe surface take drags.
-        Thread.Sleep(5500);
+        WaitUntilResumed(folder, game);
         // A jittery click, a pixel down and to the right: inside the dead zone, so the block does not slide to +x.
         DragThrough(window, 0.5, (150, 450), (151, 451));
         DragThrough(window, 1, (150, 450), (200, 420), (250, 390));
@@ -210,7 +271,7 @@ public sealed class WindowTests
         return (Text(MathF.Round(centre.X)), Text(MathF.Round(host.Engine.Screen.Height - centre.Y)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Real_clicks_each_shorter_than_a_frame_count_once_each_on_a_button_and_reach_nothing_behind_it()
     {
         RequireDisplay();
@@ -218,7 +279,7 @@ public sealed class WindowTests
         var (x, y) = CentreOf(LaidOut(Game.Scenes.DemoScene.Build, 450, 800), "Click Button");
         using var game = Start(folder, "--window", "450x800");
         var window = FindWindow(game);
-        Thread.Sleep(1000);
+        WaitUntilDrawn(window, folder, game);
 
         XdoTool("mousemove", "--window", Id(window), x, y, "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3", "click", "1", "sleep", "0.3");
         X11Window.RequestClose(display.Display!, window);
@@ -229,7 +290,7 @@ public sealed class WindowTests
         Assert.False(rows.ContainsKey(Game.Scenes.DemoScene.PressXKey), "the drag surface behind the button took a press");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Real_clicks_on_the_restart_tile_and_its_yes_start_a_new_game_in_place_of_the_saved_one()
     {
         RequireDisplay();
@@ -245,8 +306,7 @@ public sealed class WindowTests
         var yes = CentreOf(layout, "YesButton");
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        var log = Path.Combine(folder["data"], "logs", "skyport.log");
-        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
+        WaitUntilResumed(folder, game);
 
         XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), yes.X, yes.Y, "click", "1", "sleep", "0.5");
         X11Window.RequestClose(display.Display!, window);
@@ -259,7 +319,7 @@ public sealed class WindowTests
         Assert.Equal(1, restarts);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_real_click_on_a_tiles_number_behind_a_tall_building_destroys_that_tiles_block()
     {
         RequireDisplay();
@@ -273,9 +333,8 @@ public sealed class WindowTests
         var (bx, by) = (Text(MathF.Round(badge.X)), Text(MathF.Round(layout.Engine.Screen.Height - badge.Y)));
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        var log = Path.Combine(folder["data"], "logs", "skyport.log");
-        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("続きからスタート", StringComparison.Ordinal), StartTimeout), "the saved game did not resume:\n" + game.Output);
-        Thread.Sleep(1000);
+        // The blocks grow in for 0.1 s from the resume; the half second between the two clicks covers it.
+        WaitUntilResumed(folder, game);
 
         XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1", "sleep", "0.5");
         X11Window.RequestClose(display.Display!, window);
@@ -291,7 +350,7 @@ public sealed class WindowTests
         double.Parse(Tool.Run("convert", [first, second, "-fuzz", "15%", "-metric", "AE", "-compare", "-format", "%[distortion]", "info:"]).Trim(),
             CultureInfo.InvariantCulture) / pixels;
 
-    [SkippableFact]
+    [Fact]
     public void Real_key_presses_slide_the_board_F1_shows_the_help_Escape_closes_it_then_pauses_F11_fills_the_screen_and_Quit_ends_the_game()
     {
         RequireDisplay();
@@ -301,7 +360,7 @@ public sealed class WindowTests
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
         var id = Id(window);
-        Thread.Sleep(5500);
+        WaitUntilResumed(folder, game);
 
         // E is up-right, +z: the block goes to the end of its column, cell 3. xdotool's taps are shorter than a frame.
         XdoTool("key", "--window", id, "e", "sleep", "1");
@@ -341,7 +400,7 @@ public sealed class WindowTests
         AssertSavedBlockOnCell3(rows);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_window_comes_back_where_it_was_moved_to_in_full_screen_and_a_given_size_wins_and_is_kept_windowed()
     {
         RequireDisplay();
@@ -391,10 +450,13 @@ public sealed class WindowTests
         Assert.Equal(new WindowPlacement(310, 120, 360, 640, false), WindowPlacementFile.Read(saved, out _));
     }
 
-    /// <summary>Presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the top-left.</summary>
-    private void Drag(long window)
+    /// <summary>
+    /// Once the window is drawn, presses at window (100, 100), moves in steps, releases at (300, 300); pixels from the
+    /// top-left.
+    /// </summary>
+    private void Drag(long window, TempFolder folder, SkyportProcess game)
     {
-        Thread.Sleep(1000);
+        WaitUntilDrawn(window, folder, game);
         DragThrough(window, 0.3, (100, 100), (150, 150), (200, 200), (250, 250), (300, 300));
     }
 

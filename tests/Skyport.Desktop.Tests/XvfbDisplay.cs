@@ -50,8 +50,8 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The display to use, or null when none is available.</summary>
     public string? Display { get; }
 
-    /// <summary>Why no display is available.</summary>
-    public string? Reason { get; }
+    /// <summary>Why no display is available (empty when one is).</summary>
+    public string Reason { get; } = "";
 
     public static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, program)));

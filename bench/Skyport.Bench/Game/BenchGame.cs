@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyport.Bench.Store;
 using Skyport.Game.Board;
 using Skyport.Game.Configuration;

@@ -33,4 +33,6 @@ public sealed class RecordWatchStore(IKeyValueStore inner) : IKeyValueStore
     public void DeleteKey(string key) => inner.DeleteKey(key);
 
     public void Commit() => inner.Commit();
+
+    public IKeyValueStore Table(string name) => inner.Table(name);
 }

@@ -29,4 +29,13 @@ public sealed record LaunchOptions
 
     /// <summary>--stats: print the frame-time figures and the start-up time at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>--bot: the number of games the bot plays instead of a run of the game, or null.</summary>
+    public int? BotGames { get; init; }
+
+    /// <summary>--model: the bot plays on the rule's model instead of the game's scene.</summary>
+    public bool BotOnModel { get; init; }
+
+    /// <summary>--seed: the seed of the bot's games.</summary>
+    public int BotSeed { get; init; } = 1;
 }

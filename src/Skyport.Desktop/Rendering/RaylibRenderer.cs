@@ -94,7 +94,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
         Raylib.ClearBackground(WorldSpace.ToRaylib(background));
         if (scene.SkyMaterial is { } material && sky.IsLoaded)
-            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Time.UnscaledTime);
+            // The shader's time is a float: wrapped at an hour it keeps its precision however long the game runs, at the
+            // cost of one unseen jump in the stars' twinkle an hour.
+            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)(engine.Time.UnscaledTime % 3600.0));
 
         if (camera is not null)
         {
@@ -116,25 +118,65 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
     }
 
+    // What this build of raylib can export a screenshot as.
+    private static readonly string[] ExportFormats = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+
+    /// <summary>How many requested screenshots could not be written; each was logged as an error with its reason.</summary>
+    public int ScreenshotFailures { get; private set; }
+
     private void WriteScreenshot(string path)
     {
         screenshotPath = null;
         // Batched shapes reach the back buffer only when flushed; read it before the frame is swapped.
         Rlgl.DrawRenderBatchActive();
+        string full = path;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             var directory = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            // raylib tells only that an export failed; opening the file first learns why it cannot be written.
+            using (new FileStream(full, FileMode.Create, FileAccess.Write)) { }
             var image = Raylib.LoadImageFromScreen();
-            bool written = Raylib.ExportImage(image, full);
+            // raylib can report success for a file it could not fill (its last close may pass after failed writes).
+            bool written = Raylib.ExportImage(image, full) && WrittenLength(full) > 0;
             Raylib.UnloadImage(image);
-            if (written) log.Debug($"Renderer: screenshot written to {full}");
-            else log.Error($"Renderer: the screenshot could not be written to {full}");
+            if (written)
+            {
+                log.Debug($"Renderer: screenshot written to {full}");
+                return;
+            }
+            File.Delete(full);
+            bool known = ExportFormats.Contains(Path.GetExtension(full), StringComparer.OrdinalIgnoreCase);
+            ScreenshotFailed(full, known ? "the picture could not be written (the disk may be full)" : "its picture format is not supported; name a .png file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Renderer: the screenshot could not be written to {path}: {e.Message}");
+            ScreenshotFailed(full, e is UnauthorizedAccessException && Directory.Exists(full) ? "it is a folder" : FileInTheWay(full) ?? e.Message);
         }
+    }
+
+    // Through the file itself: a link's own size is that of the name it holds.
+    private static long WrittenLength(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.Length;
+    }
+
+    // .NET says only that "the file already exists" when a file stands where a folder of the path should be.
+    private static string? FileInTheWay(string path)
+    {
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder)) return $"'{folder}' is a file, not a folder";
+            if (Directory.Exists(folder)) break;
+        }
+        return null;
+    }
+
+    private void ScreenshotFailed(string path, string reason)
+    {
+        ScreenshotFailures++;
+        log.Error($"Renderer: the screenshot could not be written to {path}: {reason}");
     }
 }

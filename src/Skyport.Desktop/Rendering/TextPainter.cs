@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyport.Platform.Logging;
 using Skyport.Platform.UI;
@@ -7,26 +6,35 @@ using RColor = Raylib_cs.Color;
 namespace Skyport.Desktop.Rendering;
 
 /// <summary>
-/// Draws texts in the system's sans-serif face (regular and bold, found through fontconfig), falling back to
-/// raylib's built-in font. Lines split at '\n' and are aligned inside a rectangle; nothing is allocated per text
-/// once the code point buffer has grown.
+/// Draws texts in the face shipped beside the executable (regular and bold), falling back to raylib's built-in
+/// font when its files are missing. Lines split at '\n' and are aligned inside a rectangle; nothing is allocated
+/// per text once the code point buffer has grown.
 /// </summary>
 internal sealed class TextPainter : IDisposable
 {
+    /// <summary>The folder beside the executable that holds the shipped faces and their licence.</summary>
+    public static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The regular face's file, in <see cref="FontFolder"/>.</summary>
+    public const string RegularFile = "DejaVuSans.ttf";
+
+    /// <summary>The bold face's file, in <see cref="FontFolder"/>.</summary>
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
     private FontFace regular = null!;
     private FontFace bold = null!;
     private int[] buffer = new int[256];
     private Task<PreparedFace>[]? pending;
 
     /// <summary>
-    /// Starts finding (through fontconfig) and rasterising the faces on worker threads; needs no window, so the
-    /// window can open meanwhile. <see cref="Load"/> starts it when it was not.
+    /// Starts rasterising the faces on worker threads; needs no window, so the window can open meanwhile.
+    /// <see cref="Load"/> starts it when it was not.
     /// </summary>
     public void BeginLoad()
     {
         if (pending is not null) return;
         var codepoints = GlyphSet();
-        pending = [Task.Run(() => Prepare("sans:style=Regular", codepoints)), Task.Run(() => Prepare("sans:style=Bold", codepoints))];
+        pending = [Task.Run(() => Prepare(RegularFile, codepoints)), Task.Run(() => Prepare(BoldFile, codepoints))];
     }
 
     /// <summary>Finishes loading the faces as textures; call once after the window exists.</summary>
@@ -124,12 +132,13 @@ internal sealed class TextPainter : IDisposable
         return n;
     }
 
-    private static PreparedFace Prepare(string pattern, int[] codepoints)
+    private static PreparedFace Prepare(string file, int[] codepoints)
     {
-        var (path, error) = FindFont(pattern);
-        if (path is null) return new PreparedFace(pattern, null, null, error);
+        // Shipped rather than looked up on the system, so the text looks the same everywhere.
+        var path = Path.Combine(FontFolder, file);
+        if (!File.Exists(path)) return new PreparedFace(file, null, null, $"Renderer: the font {path} is missing; using raylib's built-in font");
         var raster = FontFace.Rasterise(path, codepoints);
-        return new PreparedFace(pattern, path, raster, raster is null ? $"Renderer: the font {path} could not be read; using raylib's built-in font" : null);
+        return new PreparedFace(file, path, raster, raster is null ? $"Renderer: the font {path} could not be read; using raylib's built-in font" : null);
     }
 
     private static FontFace? Finish(PreparedFace face, Log log)
@@ -139,33 +148,12 @@ internal sealed class TextPainter : IDisposable
             log.Error(face.Error!);
             return null;
         }
-        log.Debug($"Renderer: {face.Pattern} is {face.Path}");
+        log.Debug($"Renderer: {face.File} is {face.Path}");
         return FontFace.Upload(face.Raster);
     }
 
-    private static (string? Path, string? Error) FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var fc = Process.Start(start);
-            if (fc is null) return (null, $"Renderer: fontconfig (fc-match) could not be started; using raylib's built-in font");
-            var path = fc.StandardOutput.ReadToEnd().Trim();
-            if (!fc.WaitForExit(5000)) fc.Kill();
-            if (path.Length > 0 && File.Exists(path)) return (path, null);
-            return (null, $"Renderer: fontconfig found no font for {pattern}; using raylib's built-in font");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return (null, $"Renderer: fontconfig (fc-match) is not available ({e.Message}); using raylib's built-in font");
-        }
-    }
-
     /// <summary>A face found and rasterised off the window's thread, or why it was not.</summary>
-    private sealed record PreparedFace(string Pattern, string? Path, FontFace.Raster? Raster, string? Error);
+    private sealed record PreparedFace(string File, string? Path, FontFace.Raster? Raster, string? Error);
 
     // Printable ASCII and Latin-1 plus the few symbols the interface uses.
     private static int[] GlyphSet()

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Storage;
 using Skyport.Platform.Input;
 
 namespace Skyport.Desktop.Scripting;
@@ -21,19 +24,37 @@ public sealed class InputScript
     /// <summary>The steps in time order.</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
+    /// <summary>The largest script read: hours of steps, far short of what would strain memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Reads and parses the script file at <paramref name="path"/>.</summary>
     public static InputScript Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            bytes = InputFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (InputFileException e)
         {
-            throw new ScriptException($"script '{path}' cannot be read: {e.Message}", e);
+            throw new ScriptException($"script '{path}' {(e.NotFound ? "cannot be read: it was not found" : e.Message)}", e);
         }
+        var text = Decode(bytes, path);
         return Parse(text, path);
+    }
+
+    /// <summary>The script's text; bytes that are not UTF-8 are refused with their line.</summary>
+    private static string Decode(byte[] bytes, string path)
+    {
+        try
+        {
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            int at = Math.Clamp(e.Index, 0, bytes.Length);
+            throw Error(path, bytes.AsSpan(0, at).Count((byte)'\n') + 1, "is not UTF-8 text");
+        }
     }
 
     /// <summary>
@@ -43,11 +64,13 @@ public sealed class InputScript
     public static InputScript Parse(string text, string source)
     {
         var steps = new List<ScriptStep>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        // Line by line rather than split whole: a script of millions of lines keeps no second copy of itself.
+        for (int start = 0, number = 1; start <= text.Length; number++)
         {
-            int number = i + 1;
-            var line = lines[i];
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text[start..end];
+            start = end + 1;
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
@@ -65,7 +88,7 @@ public sealed class InputScript
     {
         var words = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (!TryNumber(words[0], out var time))
-            throw Error(source, number, $"'{words[0]}' is not a time in seconds (a number such as 1.5)");
+            throw Error(source, number, $"'{MessageText.Quote(words[0])}' is not a time in seconds (a number such as 1.5)");
         if (words.Length < 2) throw Error(source, number, "a time needs a step after it (drag, tap, key, screenshot or quit)");
         var rest = words.Length > 2 ? words[2].Trim() : "";
         var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -81,7 +104,7 @@ public sealed class InputScript
                 return new ScriptStep(number, time, ScriptStepKind.Tap) { From = at, To = at };
             case "key":
                 ExpectArguments(args, 1, "key NAME", number, source);
-                if (!Keys.TryParse(args[0], out var key)) throw Error(source, number, $"'{args[0]}' is not a key name (such as C, SPACE, ESCAPE)");
+                if (!Keys.TryParse(args[0], out var key)) throw Error(source, number, $"'{MessageText.Quote(args[0])}' is not a key name (such as C, SPACE, ESCAPE)");
                 return new ScriptStep(number, time, ScriptStepKind.Key) { Key = key };
             case "screenshot":
                 if (rest.Length == 0) throw Error(source, number, "screenshot needs a file: screenshot FILE");
@@ -90,7 +113,7 @@ public sealed class InputScript
                 ExpectArguments(args, 0, "quit", number, source);
                 return new ScriptStep(number, time, ScriptStepKind.Quit);
             default:
-                throw Error(source, number, $"'{words[1]}' is not a step (drag, tap, key, screenshot or quit)");
+                throw Error(source, number, $"'{MessageText.Quote(words[1])}' is not a step (drag, tap, key, screenshot or quit)");
         }
     }
 
@@ -103,7 +126,7 @@ public sealed class InputScript
     {
         var parts = text.Split(',');
         if (parts.Length != 2 || !TryNumber(parts[0], out var x) || !TryNumber(parts[1], out var y))
-            throw Error(source, number, $"'{text}' is not a point X,Y in window pixels");
+            throw Error(source, number, $"'{MessageText.Quote(text)}' is not a point X,Y in window pixels");
         return new Vector2((float)x, (float)y);
     }
 
@@ -112,7 +135,7 @@ public sealed class InputScript
         try { return Path.GetFullPath(file); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw Error(source, number, $"'{file}' is not a file path");
+            throw Error(source, number, $"'{MessageText.Quote(file)}' is not a file path");
         }
     }
 

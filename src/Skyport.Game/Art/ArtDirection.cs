@@ -22,12 +22,6 @@ public static class ArtDirection
     /// <summary>Brightness factor of the dark variant that marks a block the upgrade item may pick.</summary>
     public const float DarkDim = 0.35f;
 
-    /// <summary>The highest level of the settlers' family: pads, pods and the first dome.</summary>
-    public const int LastSettlerLevel = 4;
-
-    /// <summary>The highest level of the industry family: solar farms, workshops and the ship yard.</summary>
-    public const int LastIndustryLevel = 8;
-
     /// <summary>The highest level of the landmarks that a clear is reached with; above it are the rarities.</summary>
     public const int LastLandmarkLevel = 10;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 

@@ -4,5 +4,5 @@ namespace Skyport.Game.Configuration;
 public sealed class AttributionConfig
 {
     /// <summary>The attribution SDK key (secret).</summary>
-    public string SdkKey { get; init; } = "";
+    public string SdkKey { get; set; } = "";
 }

@@ -4,8 +4,8 @@ namespace Skyport.Game.Configuration;
 public sealed class CameraConfig
 {
     /// <summary>Width of the design aspect.</summary>
-    public float DesignWidth { get; init; } = 9f;
+    public float DesignWidth { get; set; } = 9f;
 
     /// <summary>Height of the design aspect.</summary>
-    public float DesignHeight { get; init; } = 16f;
+    public float DesignHeight { get; set; } = 16f;
 }

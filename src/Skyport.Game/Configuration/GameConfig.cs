@@ -7,19 +7,19 @@ namespace Skyport.Game.Configuration;
 public sealed class GameConfig
 {
     /// <summary>The ad SDK key, the ad unit identifiers and the two ad flags.</summary>
-    public AdConfig Ads { get; init; } = new();
+    public AdConfig Ads { get; set; } = new();
 
     /// <summary>The install-attribution key.</summary>
-    public AttributionConfig Attribution { get; init; } = new();
+    public AttributionConfig Attribution { get; set; } = new();
 
     /// <summary>The design aspect the camera is fitted to.</summary>
-    public CameraConfig Camera { get; init; } = new();
+    public CameraConfig Camera { get; set; } = new();
 
     /// <summary>The sky's rotation.</summary>
-    public SkyConfig Sky { get; init; } = new();
+    public SkyConfig Sky { get; set; } = new();
 
     /// <summary>How the local stand-in for the ad network behaves.</summary>
-    public LocalAdNetworkConfig LocalAdNetwork { get; init; } = new();
+    public LocalAdNetworkConfig LocalAdNetwork { get; set; } = new();
 
     /// <summary>Every non-empty secret of the configuration (keys, unit and device identifiers), for leak checks.</summary>
     public IEnumerable<string> Secrets() =>

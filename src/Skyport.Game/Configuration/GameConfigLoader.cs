@@ -1,5 +1,9 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Skyport.Platform.Logging;
+using Skyport.Platform.Storage;
 
 namespace Skyport.Game.Configuration;
 
@@ -17,21 +21,20 @@ public static class GameConfigLoader
     /// <summary>The standard location: skyport.json in <paramref name="directory"/>.</summary>
     public static string PathIn(string directory) => Path.Combine(directory, FileName);
 
+    /// <summary>The largest configuration file read; the shipped one is under 1 KB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads and checks the configuration file at <paramref name="path"/>.</summary>
     public static GameConfig Load(string path)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = InputFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (InputFileException e)
         {
-            throw new ConfigurationException($"configuration file '{path}' was not found", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ConfigurationException($"configuration file '{path}' cannot be read: {e.Message}", e);
+            throw new ConfigurationException($"configuration file '{path}' {e.Message}", e);
         }
         return Parse(bytes, path);
     }
@@ -41,12 +44,15 @@ public static class GameConfigLoader
     {
         // Editors on some systems start UTF-8 files with a byte-order mark, which the token reader does not skip.
         if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        // The JSON reader checks the encoding only of the text it is asked to decode, and throws outside its own errors.
+        int invalid = FirstInvalidUtf8(json);
+        if (invalid < json.Length) throw new ConfigurationException($"configuration file '{fileName}' is not UTF-8 text (line {LineAt(json, invalid)})");
         ScanSyntax(json, fileName);
         var document = JsonDocument.Parse(json.ToArray());
         using (document)
         {
             CheckShape(document.RootElement, Options.GetTypeInfo(typeof(GameConfig)), "", fileName);
-            var config = document.RootElement.Deserialize<GameConfig>(Options)
+            var config = document.RootElement.Deserialize((JsonTypeInfo<GameConfig>)Options.GetTypeInfo(typeof(GameConfig)))
                 ?? throw new ConfigurationException($"configuration file '{fileName}' holds no settings");
             CheckValues(config, fileName);
             return config;
@@ -77,11 +83,15 @@ public static class GameConfigLoader
                         break;
                     case JsonTokenType.PropertyName:
                         var (path, names) = objects.Peek();
-                        var name = reader.GetString()!;
-                        field = path.Length == 0 ? name : path + "." + name;
+                        var name = Decode(ref reader, json, path.Length == 0 ? "a field name" : $"a field name in '{path}'", fileName);
+                        // Field names reach messages: quoted, so that an escape in one cannot steer the terminal or run on for pages.
+                        field = path.Length == 0 ? MessageText.Quote(name) : path + "." + MessageText.Quote(name);
                         if (!names.Add(name))
                             throw new ConfigurationException(
                                 $"configuration file '{fileName}': field '{field}' appears twice (line {LineAt(json, reader.TokenStartIndex)})");
+                        break;
+                    case JsonTokenType.String:
+                        Decode(ref reader, json, $"field '{field}'", fileName);
                         break;
                 }
             }
@@ -91,6 +101,31 @@ public static class GameConfigLoader
             var near = field.Length > 0 ? $" (near field '{field}')" : "";
             throw new ConfigurationException($"configuration file '{fileName}' is not valid JSON at line {(e.LineNumber ?? 0) + 1}{near}", e);
         }
+    }
+
+    /// <summary>The text of a string token; an escaped lone surrogate (such as \ud800) is refused, naming only where it is.</summary>
+    private static string Decode(ref Utf8JsonReader reader, ReadOnlySpan<byte> json, string where, string fileName)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ConfigurationException(
+                $"configuration file '{fileName}': {where} holds an escape that is not a whole Unicode character (line {LineAt(json, reader.TokenStartIndex)})", e);
+        }
+    }
+
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> json)
+    {
+        int i = 0;
+        while (i < json.Length)
+        {
+            if (Rune.DecodeFromUtf8(json[i..], out _, out int used) != OperationStatus.Done) return i;
+            i += used;
+        }
+        return i;
     }
 
     private static int LineAt(ReadOnlySpan<byte> json, long index) => json[..(int)index].Count((byte)'\n') + 1;
@@ -103,7 +138,7 @@ public static class GameConfigLoader
             UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             AllowDuplicateProperties = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = GameConfigJsonContext.Default,
         };
         options.MakeReadOnly();
         return options;
@@ -116,7 +151,7 @@ public static class GameConfigLoader
             throw Refuse(fileName, path, "must be an object");
         foreach (var member in element.EnumerateObject())
         {
-            var field = path.Length == 0 ? member.Name : path + "." + member.Name;
+            var field = path.Length == 0 ? MessageText.Quote(member.Name) : path + "." + MessageText.Quote(member.Name);
             var property = type.Properties.FirstOrDefault(p => p.Name == member.Name)
                 ?? throw new ConfigurationException($"configuration file '{fileName}' has an unknown field '{field}'");
             CheckValue(member.Value, property.PropertyType, field, fileName);

@@ -4,11 +4,11 @@ namespace Skyport.Game.Configuration;
 public sealed class LocalAdNetworkConfig
 {
     /// <summary>Chance in [0, 1] that a load finds an ad.</summary>
-    public double FillRate { get; init; } = 1.0;
+    public double FillRate { get; set; } = 1.0;
 
     /// <summary>Seconds from a load request to its answer.</summary>
-    public double LoadLatencySeconds { get; init; } = 0.5;
+    public double LoadLatencySeconds { get; set; } = 0.5;
 
     /// <summary>Seconds a full-screen ad runs before it can be closed.</summary>
-    public double AdLengthSeconds { get; init; } = 5.0;
+    public double AdLengthSeconds { get; set; } = 5.0;
 }

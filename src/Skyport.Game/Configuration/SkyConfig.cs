@@ -4,5 +4,5 @@ namespace Skyport.Game.Configuration;
 public sealed class SkyConfig
 {
     /// <summary>Degrees added to the sky's rotation every frame; negative turns it the other way.</summary>
-    public float RotateSpeed { get; init; } = 0.01f;
+    public float RotateSpeed { get; set; } = 0.01f;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
-using Skyport.Platform.Tweening;
 
 namespace Skyport.Game.Presentation;
 

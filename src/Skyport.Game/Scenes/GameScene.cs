@@ -45,11 +45,7 @@ public static class GameScene
     public static readonly Vector3 BadgePosition = new(0.14f, 0.2f, -0.24f);
 
     /// <summary>Cell i of the board controller's array stands at x = i / 4, z = i % 4.</summary>
-    public static Vector3 CellPosition(int i)
-    {
-        int x = i / 4, z = i % 4;
-        return new Vector3(x, 0.1f * z - 0.1f * x, z);
-    }
+    public static Vector3 CellPosition(int i) => BoardGeometry.CellPoint(i);
 
     /// <summary>
     /// Height above its cell's centre of a point that, seen from the game's camera, no part of any building rises above
@@ -176,7 +172,14 @@ public static class GameScene
         target.Pressed += _ => swipe.OnClickSwipeDwon();
         target.Released += _ => swipe.OnClickSwipeUp();
 
-        BuildKeys(scene, swipe, directorSC, itemBar, gameOver, gameClear, soundSwitch, layout);
+        var stats = scene.CreateObject("Stats").AddComponent<StatsSC>();
+        stats.blockGeneratorSC = factory;
+        stats.scoreControllerSC = scoreController;
+        stats.gameDirectorSC = directorSC;
+        directorSC.statsSC = stats;
+        gameClear.statsSC = stats;
+
+        BuildKeys(scene, swipe, directorSC, factory, stats, itemBar, gameOver, gameClear, soundSwitch, layout);
     }
 
     /// <summary>
@@ -185,7 +188,7 @@ public static class GameScene
     /// the keys of the buttons. A key presses its button as a click would and only when a click could reach it, so
     /// of the dialogs only the topmost open one hears its keys, and the items' own gates hold for keys too.
     /// </summary>
-    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, ItemButtonSC itemBar, GameOverSC gameOver,
+    private static void BuildKeys(Scene scene, SwipeDirectionSC swipe, GameDirectorSC director, BlockGeneratorSC factory, StatsSC stats, ItemButtonSC itemBar, GameOverSC gameOver,
         GameClearSceneSC gameClear, (UiButton Button, GameObject OffMark) sound, WideLayout layout)
     {
         var keys = scene.CreateObject("Keys");
@@ -197,6 +200,10 @@ public static class GameScene
         HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
         SaveTroubleBanner(scene, layout);
+        controls.hint = HintArrow.Build(scene, keys, director, factory);
+        var statsPanel = StatsPanel.Build(scene, stats);
+        controls.statsPanel = statsPanel;
+        UiKit.ButtonIn(itemBar.Buildings, "StatsButton").Clicked += statsPanel.Open;
         controls.soundOffMark = sound.OffMark;
         sound.Button.Clicked += controls.MuteToggle;
         var pause = PausePanel.Build(scene, itemBar);
@@ -216,6 +223,7 @@ public static class GameScene
         }
         controls.AddButton(UiKit.ButtonIn(itemBar.OneSelectDestroyConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
         controls.AddButton(UiKit.ButtonIn(itemBar.LevelUpConfirmationButton, "CancelButton"), ControlKeysSC.NoKeys);
+        controls.AddButton(UiKit.ButtonIn(statsPanel.panel, "CloseButton"), Key.Escape);
         controls.AddButton(UiKit.ButtonIn(itemBar.Buildings, "CloseButton"), Key.Escape);
         controls.AddButton(UiKit.ButtonIn(gameOver.gameOverDisplay, "SortContinueButton"), Key.Enter, Key.KpEnter);
         // R asks, as the card's own restart button does.
@@ -290,8 +298,7 @@ public static class GameScene
             var cell = scene.CreateObject($"GroundBlock{i:00}", root.Transform);
             cell.Tag = "GroundBlock";
             cell.Transform.Position = CellPosition(i);
-            // A flat box that contains the cell's own position, so the cell's upward probe never reports it.
-            cell.AddComponent(new BoxCollider { Center = new Vector3(0, -0.04f, 0), Size = new Vector3(0.96f, 0.1f, 0.96f) });
+            cell.AddComponent(new BoxCollider { Center = BoardGeometry.CellColliderCenter, Size = BoardGeometry.CellColliderSize });
             cell.AddComponent<GroundRayControllerSC>();
             var tile = scene.CreateObject("Tile", cell.Transform);
             tile.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
@@ -326,10 +333,10 @@ public static class GameScene
         var rows = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
-            columns[i] = Wall(scene, root, new Vector3(i, 0.3f, -1));
-            Wall(scene, root, new Vector3(i, 0.3f, 4));
-            rows[i] = Wall(scene, root, new Vector3(-1, 0.3f, 3 - i));
-            Wall(scene, root, new Vector3(4, 0.3f, 3 - i));
+            columns[i] = Wall(scene, root, new Vector3(i, BoardGeometry.WallHeight, -1));
+            Wall(scene, root, new Vector3(i, BoardGeometry.WallHeight, 4));
+            rows[i] = Wall(scene, root, new Vector3(-1, BoardGeometry.WallHeight, 3 - i));
+            Wall(scene, root, new Vector3(4, BoardGeometry.WallHeight, 3 - i));
         }
         return (columns, rows);
     }
@@ -339,7 +346,7 @@ public static class GameScene
         var wall = scene.CreateObject("Wall", root.Transform);
         wall.Tag = "Wall";
         wall.Transform.Position = position;
-        wall.AddComponent(new BoxCollider { Center = new Vector3(0, 0.2f, 0), Size = new Vector3(0.9f, 2f, 0.9f) });
+        wall.AddComponent(new BoxCollider { Center = BoardGeometry.WallColliderCenter, Size = BoardGeometry.WallColliderSize });
         return wall;
     }
 
@@ -355,8 +362,7 @@ public static class GameScene
     {
         var block = scene.CreateObject($"StageBlock{level:00}");
         block.Tag = LevelTag.For(level);
-        // The footprint of the cell, from just above the base point, so the cell's upward probe sees it.
-        block.AddComponent(new BoxCollider { Center = new Vector3(0, 0.46f, 0), Size = new Vector3(0.9f, 0.88f, 0.9f) });
+        block.AddComponent(new BoxCollider { Center = BoardGeometry.BlockColliderCenter, Size = BoardGeometry.BlockColliderSize });
         block.AddComponent<BlockRayControllerSC>();
         block.AddComponent<BlockMoveSC>();
         block.AddComponent<StageBlock_appearSC>();
@@ -428,8 +434,7 @@ public static class GameScene
         UiKit.Label(scene, swipeHint, "Swipe diagonally ↗ ↘", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 100), 56, UiKit.Ink, bold: true);
         swipeHint.SetActive(false);
         // Sideways: in the left column below the coins, where it covers no building.
-        layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f),
-            new Vector2(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f), new Vector2(SideColumnWidth, 120)));
+        layout.Move(swipeHint.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0f, 1f), SideLinePosition, new Vector2(SideColumnWidth, 120)));
 
         introTitle = IntroTitle(scene, canvas, layout);
         coach = Coaching(scene, canvas, layout);
@@ -465,9 +470,10 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The first game's coaching, centred on the board's free area in either arrangement: the dot's stroke across the
-    /// board and, at the top of that area, the swipe line and later the merge line; the help key in a corner. Nothing
-    /// of it takes the pointer.
+    /// The first game's coaching: the dot's stroke across the board, centred on the board's free area in either
+    /// arrangement; the swipe line and later the merge line at the top of that area when stacked, in the left column
+    /// below the coins when sideways (the board fills the height there, so the line would cover its far corner); the
+    /// help key in a corner. Nothing of it takes the pointer.
     /// </summary>
     private static FirstGameCoachSC Coaching(Scene scene, GameObject canvas, WideLayout layout)
     {
@@ -479,10 +485,9 @@ public static class GameScene
         coach.dot = dot.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), coach.strokeFrom, new Vector2(90, 90));
         dot.AddComponent(new UiImage { Color = Color.White with { A = 0.9f }, CornerRadius = 45, RaycastTarget = false });
         UiKit.Label(scene, dot, "\u2197", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90), 56, Color.FromHex(0x141B36), bold: true);
-        CoachLine(scene, coach.swipeCoach, "Swipe diagonally to slide every block");
-
-        coach.mergeCoach = BoardCentred(scene, canvas, layout, "MergeCoach");
-        CoachLine(scene, coach.mergeCoach, "Two equal buildings merge into the next level");
+        coach.swipeLine = CoachLine(scene, canvas, layout, "SwipeLine", "Swipe diagonally to slide every block", "Swipe diagonally\nto slide every block");
+        coach.mergeCoach = CoachLine(scene, canvas, layout, "MergeCoach", "Two equal buildings merge into the next level",
+            "Two equal buildings merge\ninto the next level");
 
         coach.helpKey = scene.CreateObject("HelpKeyHint", canvas.Transform);
         var help = coach.helpKey.AddComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-120, -325), new Vector2(200, 60));
@@ -495,21 +500,36 @@ public static class GameScene
     private static GameObject BoardCentred(Scene scene, GameObject canvas, WideLayout layout, string name)
     {
         var obj = scene.CreateObject(name, canvas.Transform);
-        var rect = obj.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f),
-            new Vector2((StackedInsets.Left - StackedInsets.Right) / 2f, (StackedInsets.Bottom - StackedInsets.Top) / 2f), new Vector2(1000, 1000));
+        var rect = obj.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), StackedCentre, new Vector2(1000, 1000));
         layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 0.5f),
             new Vector2((SidewaysInsets.Left - SidewaysInsets.Right) / 2f, (SidewaysInsets.Bottom - SidewaysInsets.Top) / 2f), rect.Size));
         return obj;
     }
 
-    /// <summary>A line on a dark rounded band at the top of a board-centred rect.</summary>
-    private static void CoachLine(Scene scene, GameObject parent, string text)
+    // The centre of the stacked board's free area, reference units from the canvas's centre.
+    private static Vector2 StackedCentre => new((StackedInsets.Left - StackedInsets.Right) / 2f, (StackedInsets.Bottom - StackedInsets.Top) / 2f);
+
+    /// <summary>
+    /// A coaching line on a dark rounded band, inactive until shown: near the top of the board's free area when
+    /// stacked, in the left column where the swipe hint stands when sideways, in two lines to fit it.
+    /// </summary>
+    private static GameObject CoachLine(Scene scene, GameObject canvas, WideLayout layout, string name, string text, string sidewaysText)
     {
-        var band = scene.CreateObject("CoachLine", parent.Transform);
-        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1040, 96));
+        var band = scene.CreateObject(name, canvas.Transform);
+        var rect = band.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), StackedCentre + new Vector2(0, 440), new Vector2(1040, 96));
         band.AddComponent(new UiImage { Color = new Color(0.08f, 0.1f, 0.2f, 0.85f), CornerRadius = 48, RaycastTarget = false });
-        UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
+        var label = UiKit.Label(scene, band, text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 80), 40, UiKit.Ink, bold: true);
+        // Below the swipe hint and the sound note, which can show at the same time.
+        layout.Move(rect, UiPlacement.At(new Vector2(0f, 1f), SideLinePosition - new Vector2(0, 305), new Vector2(SideColumnWidth, 150)));
+        layout.Move(label.GetComponent<UiRect>()!, UiPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SideColumnWidth - 40, 130)));
+        layout.Retext(label, sidewaysText);
+        layout.Restyle(label, 46, HorizontalAlign.Center);
+        band.SetActive(false);
+        return band;
     }
+
+    // Sideways, the left column's place for a line below the coins, where it covers no building.
+    private static Vector2 SideLinePosition => new(SideMargin + SideColumnWidth / 2f, -SideMargin - HeaderSideHeight - 30f - 84f - 30f - 60f);
 
     /// <summary>The header's sound switch, between the score and the best: a note, crossed out while the sound is off.</summary>
     private static (UiButton Button, GameObject OffMark) SoundButton(Scene scene, GameObject header)

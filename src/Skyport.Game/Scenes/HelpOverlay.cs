@@ -20,8 +20,9 @@ public static class HelpOverlay
 
     // One card laid out in the 1080 x 1920 reference, so it fits the narrowest window as it is.
     private const float CardWidth = 1040f;
-    private const float LinePitch = 50f;
+    private const float LinePitch = 47f;
     private const float LineFont = 38f;
+    private const float LineHeight = LinePitch - 2f;
     private const float RulesTop = -150f;
     private const float MiddleHeader = -470f;
     private const float DiagramCentre = -670f;
@@ -74,6 +75,8 @@ public static class HelpOverlay
         ("Enter, Space, Y", "Yes in a dialog; go on"),
         ("N", "No in a dialog"),
         ("Enter  /  R", "Game over: sort / restart"),
+        ("H", "Hint: the best slide, for 2 s"),
+        ("S", "Your statistics"),
         ("Esc", "Close a panel, or pause"),
         ("M", "Sound on or off"),
         ("F1", "Show or hide this help"),
@@ -94,20 +97,20 @@ public static class HelpOverlay
         var topLeft = new Vector2(0f, 1f);
         Label(scene, card, "How to play", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 80), 60, Ink, bold: true);
         for (int i = 0; i < Rules.Length; i++)
-            Label(scene, card, Rules[i], topLeft, new Vector2(CardWidth / 2, RulesTop - i * LinePitch), new Vector2(960, 48), LineFont, Ink, align: HorizontalAlign.Left);
+            Label(scene, card, Rules[i], topLeft, new Vector2(CardWidth / 2, RulesTop - i * LinePitch), new Vector2(960, LineHeight), LineFont, Ink, align: HorizontalAlign.Left);
 
         Label(scene, card, "Directions", topLeft, new Vector2(225, MiddleHeader), new Vector2(400, 56), 44, Gold, bold: true);
         Diagram(scene, card, new Vector2(225, DiagramCentre));
         Label(scene, card, "Items", topLeft, new Vector2(730, MiddleHeader), new Vector2(560, 56), 44, Gold, bold: true, align: HorizontalAlign.Left);
         for (int i = 0; i < Items.Length; i++)
-            Label(scene, card, $"{Items[i].Item}: {Items[i].Cost}", topLeft, new Vector2(730, ItemsTop - i * LinePitch), new Vector2(560, 48), LineFont, Ink, align: HorizontalAlign.Left);
+            Label(scene, card, $"{Items[i].Item}: {Items[i].Cost}", topLeft, new Vector2(730, ItemsTop - i * LinePitch), new Vector2(560, LineHeight), LineFont, Ink, align: HorizontalAlign.Left);
 
         Label(scene, card, "Keys", topLeft, new Vector2(CardWidth / 2, KeysHeader), new Vector2(960, 56), 44, Gold, bold: true, align: HorizontalAlign.Left);
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = KeysTop - i * LinePitch;
-            Label(scene, card, Rows[i].Keys, topLeft, new Vector2(245, y), new Vector2(370, 48), LineFont, Gold, bold: true, align: HorizontalAlign.Left);
-            var does = Label(scene, card, Rows[i].Does, topLeft, new Vector2(730, y), new Vector2(560, 48), LineFont, Ink, align: HorizontalAlign.Left);
+            Label(scene, card, Rows[i].Keys, topLeft, new Vector2(245, y), new Vector2(370, LineHeight), LineFont, Gold, bold: true, align: HorizontalAlign.Left);
+            var does = Label(scene, card, Rows[i].Does, topLeft, new Vector2(730, y), new Vector2(560, LineHeight), LineFont, Ink, align: HorizontalAlign.Left);
             if (Rows[i].Keys == "M") keys.soundText = does;
             // Sideways the items stand in a column.
             if (Rows[i].Keys == "1  to  6") layout.Retext(does, "The items, top to bottom");

@@ -58,7 +58,7 @@ public static class ItemBarUi
     public const float SideColumnWidth = SideStripWidth + 2f * GameScene.SideMargin;
 
     private static readonly Color TileFill = Color.FromHex(0x1A2447, 0.9f);
-    private static readonly Color RewardGlowColour = Color.FromHex(0xFFF1B8);
+    private static readonly Color RewardGlowColour = Color.FromHex(0xFFD166);
     private static readonly Color EntryFill = Color.FromHex(0x222D55);
     /// <summary>How much of its colours a locked building's silhouette keeps.</summary>
     private const float SilhouetteDim = 0.08f;
@@ -409,7 +409,9 @@ public static class ItemBarUi
             var position = new Vector2(alone ? 0 : (column - 1) * 316f, -285f - row * 270f);
             Entry(scene, card, holder, level, position, director);
         }
-        Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
+        Button(scene, card, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(-215, 100), new Vector2(400, 130), Slate).Clicked += itemBar.OnClickBuildingsButtonOff;
+        // The game scene gives it the Stats panel to open.
+        Button(scene, card, "StatsButton", "Stats", new Vector2(0.5f, 0f), new Vector2(215, 100), new Vector2(400, 130), Teal);
         panel.SetActive(false);
         return panel;
     }

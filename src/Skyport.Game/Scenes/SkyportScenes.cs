@@ -15,5 +15,7 @@ public static class SkyportScenes
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         // A showcase of the engine (lighting, text, particles, UI, sound, ads), for demos and the window tests.
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        // The top building alone, for the script that makes the application icons.
+        engine.Scenes.Register(IconScene.Name, IconScene.Build);
     }
 }

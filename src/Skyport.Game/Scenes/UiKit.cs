@@ -18,7 +18,7 @@ internal static class UiKit
     public static readonly Color CardFill = Color.FromHex(0x141B36, 0.95f);
     /// <summary>Card rim.</summary>
     public static readonly Color CardEdge = Color.FromHex(0x5B6FA8, 0.9f);
-    /// <summary>Buttons that go ahead (Yes, Sort & continue).</summary>
+    /// <summary>Buttons that go ahead (Yes, Sort &amp; continue).</summary>
     public static readonly Color Teal = Color.FromHex(0x2BB5A0);
     /// <summary>Buttons that go back (No, Cancel, Restart).</summary>
     public static readonly Color Slate = Color.FromHex(0x4A5677);

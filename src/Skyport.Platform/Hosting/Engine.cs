@@ -23,7 +23,7 @@ public sealed class Engine
 
     private readonly List<IFrameTicker> tickers = new();
     private bool saveFailing;
-    private float nextSaveAttempt;
+    private double nextSaveAttempt;
 
     /// <summary>An engine built from <paramref name="options"/>.</summary>
     public Engine(EngineOptions? options = null)

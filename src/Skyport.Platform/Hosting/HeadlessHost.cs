@@ -89,7 +89,7 @@ public sealed class HeadlessHost
     public Scene Scene => Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded yet.");
 
     /// <summary>Simulated seconds since the first frame.</summary>
-    public float Time => Engine.Time.UnscaledTime;
+    public double Time => Engine.Time.UnscaledTime;
 
     /// <summary>Requests <paramref name="scene"/> and steps one frame so that it is built and started.</summary>
     public HeadlessHost Load(string scene)
@@ -146,27 +146,37 @@ public sealed class HeadlessHost
     /// <summary>Moves the pointer to window pixels (x, y downward) for the next frame.</summary>
     public void PointerMove(float x, float y) => input.PointerPosition = ToEngine(x, y);
 
+    /// <summary>
+    /// The gestures this host plays, the same player an input script goes through; queue gestures on it in engine
+    /// pixels and run them with <see cref="PlayGestures"/>.
+    /// </summary>
+    public GesturePlayer Gestures { get; } = new();
+
+    /// <summary>Steps one frame for each frame of the queued gestures.</summary>
+    public void PlayGestures()
+    {
+        while (Gestures.ApplyNext(input)) Step();
+    }
+
     /// <summary>Presses the pointer at window pixels (x, y downward) and steps one frame.</summary>
     public void PointerPress(float x, float y)
     {
-        PointerMove(x, y);
-        input.PressPointer(input.PointerPosition);
-        Step();
+        Gestures.Press(ToEngine(x, y));
+        PlayGestures();
     }
 
     /// <summary>Releases the pointer at window pixels (x, y downward) and steps one frame.</summary>
     public void PointerRelease(float x, float y)
     {
-        PointerMove(x, y);
-        input.ReleasePointer(input.PointerPosition);
-        Step();
+        Gestures.Release(ToEngine(x, y));
+        PlayGestures();
     }
 
     /// <summary>Press, release at the same place one frame later.</summary>
     public void Tap(float x, float y)
     {
-        PointerPress(x, y);
-        PointerRelease(x, y);
+        Gestures.Tap(ToEngine(x, y));
+        PlayGestures();
     }
 
     /// <summary>
@@ -175,32 +185,22 @@ public sealed class HeadlessHost
     /// </summary>
     public void Click(float x, float y)
     {
-        PointerMove(x, y);
-        input.PressPointer(input.PointerPosition);
-        input.ReleasePointer(input.PointerPosition);
-        Step();
+        Gestures.Click(ToEngine(x, y));
+        PlayGestures();
     }
 
     /// <summary>Press at the first point, move over <paramref name="moveFrames"/> frames, release at the second.</summary>
-    public void Drag(float x1, float y1, float x2, float y2, int moveFrames = 4)
+    public void Drag(float x1, float y1, float x2, float y2, int moveFrames = GesturePlayer.DragMoveFrames)
     {
-        PointerPress(x1, y1);
-        for (int i = 1; i <= moveFrames; i++)
-        {
-            float t = (float)i / (moveFrames + 1);
-            PointerMove(x1 + (x2 - x1) * t, y1 + (y2 - y1) * t);
-            Step();
-        }
-        PointerRelease(x2, y2);
+        Gestures.Drag(ToEngine(x1, y1), ToEngine(x2, y2), moveFrames);
+        PlayGestures();
     }
 
     /// <summary>Holds <paramref name="key"/> for one frame, then releases it for one frame.</summary>
     public void PressKey(Key key)
     {
-        input.SetKey(key, true);
-        Step();
-        input.SetKey(key, false);
-        Step();
+        Gestures.Key(key);
+        PlayGestures();
     }
 
     /// <summary>Holds or releases <paramref name="key"/> from the next frame on.</summary>

@@ -76,11 +76,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Flushes and closes the file.</summary>
+    /// <summary>Why the last lines could not be written at close (a full disk, say), or null when they were.</summary>
+    public string? CloseProblem { get; private set; }
+
+    /// <summary>Flushes and closes the file; a failure to do so is kept in <see cref="CloseProblem"/>, never thrown.</summary>
     public void Dispose()
     {
-        lock (gate) WriteRepeats();
-        logger.Dispose();
+        try
+        {
+            lock (gate) WriteRepeats();
+            logger.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The run may have saved well; losing the log's last lines must not turn that into a crash.
+            CloseProblem = e.Message;
+        }
     }
 
     private void WriteRepeats()

@@ -21,16 +21,10 @@ public interface ILogSink
 /// <summary>The debug and error log of one engine, fanned out to its sinks.</summary>
 public sealed class Log
 {
-    private volatile ILogSink[] sinks;
+    private readonly ILogSink[] sinks;
 
     /// <summary>A log writing to <paramref name="sinks"/>.</summary>
     public Log(params ILogSink[] sinks) => this.sinks = sinks;
-
-    /// <summary>Adds a sink.</summary>
-    public void AddSink(ILogSink sink)
-    {
-        lock (this) sinks = [.. sinks, sink];
-    }
 
     /// <summary>Writes a debug line.</summary>
     public void Debug(string message) => Write(LogLevel.Debug, message);

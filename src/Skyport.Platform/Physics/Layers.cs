@@ -10,8 +10,6 @@ public static class Layers
     /// <summary>User-interface objects.</summary>
     public const int UI = 5;
 
-    /// <summary>Every layer.</summary>
-    public const int AllLayers = ~0;
     /// <summary>Every layer except <see cref="IgnoreRaycast"/>: the mask ray casts use unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
 

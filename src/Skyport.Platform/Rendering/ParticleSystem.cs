@@ -16,7 +16,7 @@ public sealed class ParticleSystem : Component
     public int PlayCount { get; private set; }
 
     /// <summary>Engine time (unscaled seconds) of the last Play.</summary>
-    public float PlayStartTime { get; private set; }
+    public double PlayStartTime { get; private set; }
 
     /// <summary>Emission lasts this long before stopping by itself unless <see cref="Loop"/>.</summary>
     public float Duration { get; set; } = 1f;

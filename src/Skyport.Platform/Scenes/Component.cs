@@ -24,6 +24,8 @@ public enum ComponentState
 /// tweens have advanced, <see cref="OnDestroy"/> when destroyed,
 /// and <see cref="OnApplicationPause"/> when the host is paused or resumed.
 /// </summary>
+// A trimmed build keeps every component's lifecycle methods, which the scene looks up on the component's own type.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -126,8 +126,6 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveDestroyedComponents() => components.RemoveAll(c => c.IsDestroyed);
-
     /// <inheritdoc />
     public override string ToString() => $"GameObject '{Name}' ({Tag})";
 }

@@ -90,12 +90,9 @@ public sealed class Scene
     {
         ThrowIfUnloaded();
         var obj = new GameObject(this, name);
-        if (parent is null) roots.Add(obj);
-        else
-        {
-            roots.Add(obj);
-            obj.Transform.SetParent(parent, worldPositionStays: false);
-        }
+        // Added to the roots first even with a parent: SetParent moves it from there.
+        roots.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
         RefreshActiveState(obj);
         return obj;
     }
@@ -230,8 +227,6 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
 
-    internal int RootIndex(GameObject obj) => roots.IndexOf(obj);
-
     internal void RefreshActiveState(GameObject obj)
     {
         bool parentActive = obj.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
@@ -318,8 +313,11 @@ public sealed class Scene
         }
     }
 
+    private const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes LifecycleMethods =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     // Most components have no late update; keeping them out of the walk keeps it as short as the few that do.
-    private bool OverridesLateUpdate(Type type)
+    private bool OverridesLateUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(LifecycleMethods)] Type type)
     {
         if (overridesLateUpdate.TryGetValue(type, out bool overrides)) return overrides;
         var method = type.GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

@@ -174,9 +174,6 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>Index among the parent's children (or among the scene's roots).</summary>
-    public int GetSiblingIndex() => Parent is null ? GameObject.Scene.RootIndex(GameObject) : Parent.children.IndexOf(this);
-
     private void EnsureCache()
     {
         long version = GameObject.Scene.TransformVersion;
@@ -203,6 +200,4 @@ public sealed class Transform
         Parent = null;
         GameObject.Scene.TransformChanged();
     }
-
-    internal void ClearChildren() => children.Clear();
 }

@@ -47,4 +47,13 @@ public interface IKeyValueStore
 
     /// <summary>Makes every change since the last commit durable, all or nothing.</summary>
     void Commit();
+
+    /// <summary>
+    /// A store of its own under <paramref name="name"/> beside this one (for records that are not the game's keys),
+    /// committed together with it: a <see cref="Commit"/> of either makes both durable as one unit. The same name
+    /// always gives the same table.
+    /// </summary>
+    /// <param name="name">Lower-case letters, digits and '_', starting with a letter, at most 32 characters.</param>
+    /// <exception cref="ArgumentException"><paramref name="name"/> is not such a name, or names the store's own keys.</exception>
+    IKeyValueStore Table(string name);
 }

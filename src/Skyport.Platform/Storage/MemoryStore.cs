@@ -4,6 +4,16 @@ namespace Skyport.Platform.Storage;
 public sealed class MemoryStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MemoryStore> tables = new(StringComparer.Ordinal);
+    // The store whose commit this table shares; null for the store itself.
+    private readonly MemoryStore? owner;
+
+    /// <summary>An empty store.</summary>
+    public MemoryStore()
+    {
+    }
+
+    private MemoryStore(MemoryStore owner) => this.owner = owner;
 
     /// <summary>Number of commits so far.</summary>
     public int CommitCount { get; private set; }
@@ -48,8 +58,21 @@ public sealed class MemoryStore : IKeyValueStore
     /// <inheritdoc />
     public void Commit()
     {
+        if (owner is not null)
+        {
+            owner.Commit();
+            return;
+        }
         CommitCount++;
         Committed?.Invoke();
+    }
+
+    /// <inheritdoc />
+    public IKeyValueStore Table(string name)
+    {
+        if (owner is not null) return owner.Table(name);
+        if (!tables.TryGetValue(TableName.Checked(name), out var table)) tables.Add(name, table = new MemoryStore(this));
+        return table;
     }
 
     /// <summary>Raised after every commit, for tests that check what each committed frame holds.</summary>

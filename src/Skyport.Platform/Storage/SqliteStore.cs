@@ -15,16 +15,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>The store's file name in the data directory.</summary>
     public const string FileName = "prefs.db";
 
-    private readonly Dictionary<string, StoredValue> values;
-    // Keys changed since the last commit; a key here that is absent from values is a pending delete.
-    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
     private readonly Log log;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
+    // The game's keys first; side tables follow in the order they were first asked for.
+    private readonly List<KeyTable> tables = [];
+    private readonly KeyTable keys;
     private readonly WalCheckpointer? checkpointer;
     // Keys read as an integer while holding a fraction, each reported once.
     private readonly HashSet<string> warnedFractions = new(StringComparer.Ordinal);
@@ -42,18 +37,10 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         this.connection = connection;
         // The commands below take their timeout from here; a frame must not freeze for long on a locked file.
         connection.DefaultTimeout = CommitWaitSeconds;
-        this.values = values;
         this.log = log;
         checkpointer = WalCheckpointer.TryStart(connection, log);
-
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        keys = new KeyTable(this, TableName.Keys, values, created: true, saved: true);
+        tables.Add(keys);
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -63,7 +50,16 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public int LostAtClose { get; private set; }
 
     /// <summary>How many keys have changed since the last commit.</summary>
-    public int PendingCount => pending.Count;
+    public int PendingCount
+    {
+        get
+        {
+            // A loop, not LINQ: every frame's commit asks, and a frame allocates nothing.
+            var count = 0;
+            foreach (var table in tables) count += table.Pending.Count;
+            return count;
+        }
+    }
 
     /// <summary>The store's path in <paramref name="dataDirectory"/>.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
@@ -104,7 +100,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             log.Error($"The saved data '{path}' could not be read ({damage}); it was moved to '{aside}' and a fresh store was created"
                 + $"{Kept(salvaged)}.");
         }
-        WarnOfForeignValues(path, values, log);
+        WarnOfForeignValues(path, TableName.Keys, values, log);
         return new SqliteStore(path, connection, values, log);
     }
 
@@ -121,115 +117,90 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     }
 
     // Rows of another type are kept (a later version may have written them) but read as defaults: say which.
-    private static void WarnOfForeignValues(string path, Dictionary<string, StoredValue> values, Log log)
+    private static void WarnOfForeignValues(string path, string table, Dictionary<string, StoredValue> values, Log log)
     {
         var foreign = values.Where(v => v.Value.Kind == StoredKind.Foreign).Select(v => v.Key).Order(StringComparer.Ordinal).ToList();
         if (foreign.Count == 0) return;
         const int Named = 5;
         var names = string.Join(", ", foreign.Take(Named).Select(k => $"'{k}'"));
         if (foreign.Count > Named) names += $" and {foreign.Count - Named} more";
-        log.Warning($"The store '{path}' holds {foreign.Count} values that are neither a 32-bit integer nor a float, "
+        var where = table == TableName.Keys ? "" : $" in its table '{table}'";
+        log.Warning($"The store '{path}' holds {foreign.Count} values{where} that are neither a 32-bit integer nor a float, "
             + $"read as 0 until the game writes them again: {names}");
     }
 
     /// <inheritdoc />
     /// <remarks>Also true for a row whose value is neither an integer nor a float (it reads as the default).</remarks>
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => keys.HasKey(key);
 
     /// <inheritdoc />
-    public int GetInt(string key) => TryGetInt(key, out var value) ? value : 0;
+    public int GetInt(string key) => keys.GetInt(key);
 
     /// <inheritdoc />
-    public float GetFloat(string key) => TryGetFloat(key, out var value) ? value : 0f;
+    public float GetFloat(string key) => keys.GetFloat(key);
 
     /// <inheritdoc />
     /// <remarks>A float of a whole value in range (5000.0, written by another program) reads as that integer.</remarks>
-    public bool TryGetInt(string key, out int value)
-    {
-        value = 0;
-        if (!values.TryGetValue(key, out var v)) return false;
-        if (v.Kind == StoredKind.Int)
-        {
-            value = v.Int;
-            return true;
-        }
-        if (v.Kind != StoredKind.Float) return false;
-        if (StoredValue.WholeInt(v.Float) is { } whole)
-        {
-            value = whole;
-            return true;
-        }
-        if (warnedFractions.Add(key))
-            log.Warning($"The store '{FilePath}' holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)} under '{key}', "
-                + "which is not a 32-bit integer; read as 0 until the game writes it again");
-        return false;
-    }
+    public bool TryGetInt(string key, out int value) => keys.TryGetInt(key, out value);
 
     /// <inheritdoc />
-    public bool TryGetFloat(string key, out float value)
-    {
-        var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
-        value = found ? v.Float : 0f;
-        return found;
-    }
+    public bool TryGetFloat(string key, out float value) => keys.TryGetFloat(key, out value);
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+    public void SetInt(string key, int value) => keys.SetInt(key, value);
 
     /// <inheritdoc />
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is NaN, which SQLite cannot store as a REAL.</exception>
-    public void SetFloat(string key, float value)
-    {
-        // SQLite turns a NaN into NULL, which the NOT NULL column refuses: the whole frame's commit would fail.
-        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), $"NaN cannot be stored under '{key}'.");
-        Set(key, StoredValue.OfFloat(value));
-    }
+    public void SetFloat(string key, float value) => keys.SetFloat(key, value);
 
     /// <inheritdoc />
-    public void DeleteKey(string key)
+    public void DeleteKey(string key) => keys.DeleteKey(key);
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// The table is read when first asked for and created by the first commit that has something for it. One that
+    /// is in the file with other columns is left alone: its records are kept in memory only, with one warning.
+    /// </remarks>
+    public IKeyValueStore Table(string name)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (values.Remove(key)) pending.Add(key);
+        TableName.Checked(name);
+        foreach (var table in tables)
+            if (table.Name == name) return table;
+
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var (exists, ours) = StoreFile.ShapeOf(connection, name);
+        if (ours)
+        {
+            StoreFile.Load(connection, values, name);
+            WarnOfForeignValues(FilePath, name, values, log);
+        }
+        else if (exists)
+        {
+            log.Warning($"The store '{FilePath}' has a table '{name}' with other columns; it is left as it is, "
+                + "and what the game records there is kept only until it closes.");
+        }
+        var added = new KeyTable(this, name, values, created: exists, saved: ours || !exists);
+        tables.Add(added);
+        return added;
     }
 
     /// <inheritdoc />
     /// <remarks>
-    /// Writes nothing when nothing changed. When the transaction fails, nothing of it reaches the file, the
-    /// changes stay pending for the next commit and the exception propagates.
+    /// Writes every table's changes in one transaction, nothing when nothing changed. When the transaction fails,
+    /// nothing of it reaches the file, the changes stay pending for the next commit and the exception propagates.
     /// </remarks>
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (pending.Count == 0) return;
+        if (PendingCount == 0) return;
 
-        using var transaction = connection.BeginTransaction();
-        upsert.Transaction = transaction;
-        delete.Transaction = transaction;
-        foreach (var key in pending)
+        using (var transaction = connection.BeginTransaction())
         {
-            if (values.TryGetValue(key, out var value))
-            {
-                upsertKey.Value = key;
-                if (value.Kind == StoredKind.Int)
-                {
-                    upsertValue.SqliteType = SqliteType.Integer;
-                    upsertValue.Value = (long)value.Int;
-                }
-                else
-                {
-                    upsertValue.SqliteType = SqliteType.Real;
-                    upsertValue.Value = (double)value.Float;
-                }
-                upsert.ExecuteNonQuery();
-            }
-            else
-            {
-                deleteKey.Value = key;
-                delete.ExecuteNonQuery();
-            }
+            foreach (var table in tables) table.Write(transaction);
+            transaction.Commit();
         }
-        transaction.Commit();
-        pending.Clear();
+        foreach (var table in tables) table.Committed();
         checkpointer?.Committed();
     }
 
@@ -240,22 +211,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         try
         {
             connection.DefaultTimeout = CloseWaitSeconds;
-            upsert.CommandTimeout = CloseWaitSeconds;
-            delete.CommandTimeout = CloseWaitSeconds;
+            foreach (var table in tables) table.WaitAtClose();
             Commit();
         }
         catch (SqliteException e)
         {
-            LostAtClose = pending.Count;
-            log.Error($"Saving '{FilePath}' at close failed, {pending.Count} changed keys were lost (the save before them is kept): {e.Message}");
+            LostAtClose = PendingCount;
+            log.Error($"Saving '{FilePath}' at close failed, {LostAtClose} changed keys were lost (the save before them is kept): {e.Message}");
         }
         finally
         {
             disposed = true;
             // Stopped first: the store's connection, closing last, checkpoints whatever is still in the WAL.
             checkpointer?.Dispose();
-            upsert.Dispose();
-            delete.Dispose();
+            foreach (var table in tables) table.Dispose();
             connection.Dispose();
         }
     }
@@ -280,12 +249,162 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    private void Set(string key, StoredValue value)
+    /// <summary>One table of rows: its in-memory view, its pending changes and the statements that write them.</summary>
+    private sealed class KeyTable : IKeyValueStore, IDisposable
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
-        if (existed && slot.SameAs(value)) return;
-        slot = value;
-        pending.Add(key);
+        private readonly SqliteStore store;
+        private readonly Dictionary<string, StoredValue> values;
+        // False for a table found with other columns: never written, so a commit cannot fail on it.
+        private readonly bool saved;
+        private readonly SqliteCommand upsert;
+        private readonly SqliteParameter upsertKey;
+        private readonly SqliteParameter upsertValue;
+        private readonly SqliteCommand delete;
+        private readonly SqliteParameter deleteKey;
+        private bool created;
+
+        public KeyTable(SqliteStore store, string name, Dictionary<string, StoredValue> values, bool created, bool saved)
+        {
+            this.store = store;
+            Name = name;
+            this.values = values;
+            this.created = created;
+            this.saved = saved;
+
+            upsert = store.connection.CreateCommand();
+            upsert.CommandText = $"INSERT INTO \"{name}\"(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
+
+            delete = store.connection.CreateCommand();
+            delete.CommandText = $"DELETE FROM \"{name}\" WHERE key = $key";
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        }
+
+        public string Name { get; }
+
+        // Keys changed since the last commit; a key here that is absent from values is a pending delete.
+        public HashSet<string> Pending { get; } = new(StringComparer.Ordinal);
+
+        public bool HasKey(string key) => values.ContainsKey(key);
+
+        public int GetInt(string key) => TryGetInt(key, out var value) ? value : 0;
+
+        public float GetFloat(string key) => TryGetFloat(key, out var value) ? value : 0f;
+
+        // A float of a whole value in range (5000.0, written by another program) reads as that integer.
+        public bool TryGetInt(string key, out int value)
+        {
+            value = 0;
+            if (!values.TryGetValue(key, out var v)) return false;
+            if (v.Kind == StoredKind.Int)
+            {
+                value = v.Int;
+                return true;
+            }
+            if (v.Kind != StoredKind.Float) return false;
+            if (StoredValue.WholeInt(v.Float) is { } whole)
+            {
+                value = whole;
+                return true;
+            }
+            if (store.warnedFractions.Add(Name + "\0" + key))
+                store.log.Warning($"The store '{store.FilePath}' holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)} under '{key}', "
+                    + "which is not a 32-bit integer; read as 0 until the game writes it again");
+            return false;
+        }
+
+        public bool TryGetFloat(string key, out float value)
+        {
+            var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float;
+            value = found ? v.Float : 0f;
+            return found;
+        }
+
+        public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+
+        public void SetFloat(string key, float value)
+        {
+            // SQLite turns a NaN into NULL, which the NOT NULL column refuses: the whole frame's commit would fail.
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), $"NaN cannot be stored under '{key}'.");
+            Set(key, StoredValue.OfFloat(value));
+        }
+
+        public void DeleteKey(string key)
+        {
+            ObjectDisposedException.ThrowIf(store.disposed, store);
+            if (values.Remove(key) && saved) Pending.Add(key);
+        }
+
+        public void Commit() => store.Commit();
+
+        public IKeyValueStore Table(string name) => store.Table(name);
+
+        /// <summary>Writes the pending changes inside <paramref name="transaction"/>.</summary>
+        public void Write(SqliteTransaction transaction)
+        {
+            if (Pending.Count == 0) return;
+            if (!created)
+            {
+                // Inside the transaction, so a failed commit leaves no empty table behind.
+                using var create = store.connection.CreateCommand();
+                create.Transaction = transaction;
+                create.CommandText = StoreFile.CreateText(Name);
+                create.ExecuteNonQuery();
+            }
+            upsert.Transaction = transaction;
+            delete.Transaction = transaction;
+            foreach (var key in Pending)
+            {
+                if (values.TryGetValue(key, out var value))
+                {
+                    upsertKey.Value = key;
+                    if (value.Kind == StoredKind.Int)
+                    {
+                        upsertValue.SqliteType = SqliteType.Integer;
+                        upsertValue.Value = (long)value.Int;
+                    }
+                    else
+                    {
+                        upsertValue.SqliteType = SqliteType.Real;
+                        upsertValue.Value = (double)value.Float;
+                    }
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+        }
+
+        /// <summary>The transaction that <see cref="Write"/> wrote into has committed.</summary>
+        public void Committed()
+        {
+            if (Pending.Count > 0) created = true;
+            Pending.Clear();
+        }
+
+        public void WaitAtClose()
+        {
+            upsert.CommandTimeout = CloseWaitSeconds;
+            delete.CommandTimeout = CloseWaitSeconds;
+        }
+
+        public void Dispose()
+        {
+            upsert.Dispose();
+            delete.Dispose();
+        }
+
+        private void Set(string key, StoredValue value)
+        {
+            ObjectDisposedException.ThrowIf(store.disposed, store);
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out var existed);
+            if (existed && slot.SameAs(value)) return;
+            slot = value;
+            if (saved) Pending.Add(key);
+        }
     }
 }

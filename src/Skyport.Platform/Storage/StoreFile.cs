@@ -281,7 +281,7 @@ internal static class StoreFile
         if (SchemaCode(connection) is { } code) return code;
         if (tables.Count == 0) return "";
         if (!tables.Contains("prefs", StringComparer.OrdinalIgnoreCase)) return "it has no prefs table";
-        return HasOurColumns(connection) ? "" : "its prefs table has other columns";
+        return HasOurColumns(connection, TableName.Keys) ? "" : "its prefs table has other columns";
     }
 
     // A trigger runs on every save and may change or delete any row, a view may stand in for a table: a store has
@@ -294,11 +294,26 @@ internal static class StoreFile
         return reader.Read() ? $"it has a {reader.GetString(0)} '{OneLine(reader.GetString(1))}', which a store never has" : null;
     }
 
-    private static bool HasOurColumns(SqliteConnection connection)
+    /// <summary>Whether the table <paramref name="table"/> is in the file, and of the store's own shape when it is.</summary>
+    public static (bool Exists, bool Ours) ShapeOf(SqliteConnection connection, string table)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", table);
+        var exists = (long)command.ExecuteScalar()! > 0;
+        return (exists, exists && HasOurColumns(connection, table));
+    }
+
+    /// <summary>The statement that creates <paramref name="table"/> (a checked name) in the store's shape when missing.</summary>
+    public static string CreateText(string table) =>
+        $"CREATE TABLE IF NOT EXISTS \"{table}\"(key TEXT PRIMARY KEY NOT NULL, value NOT NULL)";
+
+    private static bool HasOurColumns(SqliteConnection connection, string table)
     {
         // The value column must have no declared type: any affinity would turn a REAL 3.0 into INTEGER 3 or back.
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid";
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info($table) ORDER BY cid";
+        command.Parameters.AddWithValue("$table", table);
         using var reader = command.ExecuteReader();
         return reader.Read() && Column(reader, "key", "TEXT", primaryKey: true)
             && reader.Read() && Column(reader, "value", "", primaryKey: false)
@@ -330,11 +345,12 @@ internal static class StoreFile
         command.ExecuteNonQuery();
     }
 
-    private static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values)
+    /// <summary>Fills <paramref name="values"/> with the rows of <paramref name="table"/> (a checked name).</summary>
+    public static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values, string table = TableName.Keys)
     {
         values.Clear();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value, typeof(value) FROM prefs WHERE typeof(key) = 'text'";
+        command.CommandText = $"SELECT key, value, typeof(value) FROM \"{table}\" WHERE typeof(key) = 'text'";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {

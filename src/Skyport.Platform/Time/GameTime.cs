@@ -18,10 +18,11 @@ public sealed class GameTime
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public float Time { get; private set; }
+    /// <remarks>Totals are doubles: a float sum moves in steps of about 1/128 s after a day of play.</remarks>
+    public double Time { get; private set; }
 
     /// <summary>Unscaled seconds since the engine started.</summary>
-    public float UnscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
 
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }

@@ -27,6 +27,13 @@ public sealed class UiCanvas : Component
     /// <summary>Screen pixels per reference unit for the engine's current screen.</summary>
     public float Scale => ScaleFor(Engine.Screen);
 
+    /// <summary>A point in screen pixels to reference units.</summary>
+    public Vector2 ScreenToReference(Vector2 screen)
+    {
+        float scale = Scale;
+        return scale > 0f ? screen / scale : Vector2.Zero;
+    }
+
     /// <summary>The canvas in reference units, from (0, 0) at the screen's bottom-left corner.</summary>
     public UiBounds ReferenceBounds => BoundsFor(Engine.Screen);
 
@@ -46,16 +53,6 @@ public sealed class UiCanvas : Component
         float scale = ScaleFor(screen);
         if (scale <= 0f) return new UiBounds(0f, 0f, ReferenceWidth, ReferenceHeight);
         return new UiBounds(0f, 0f, screen.Width / scale, screen.Height / scale);
-    }
-
-    /// <summary>A point in reference units to screen pixels.</summary>
-    public Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
-
-    /// <summary>A point in screen pixels to reference units.</summary>
-    public Vector2 ScreenToReference(Vector2 screen)
-    {
-        float scale = Scale;
-        return scale > 0f ? screen / scale : Vector2.Zero;
     }
 
     /// <summary>

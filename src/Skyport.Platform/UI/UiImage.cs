@@ -1,6 +1,6 @@
 namespace Skyport.Platform.UI;
 
-/// <summary>A filled rectangle, optionally with rounded corners or a picture the renderer looks up by key.</summary>
+/// <summary>A filled rectangle, optionally with rounded corners.</summary>
 public sealed class UiImage : UiElement
 {
     /// <summary>Takes the pointer; on by default.</summary>
@@ -8,9 +8,6 @@ public sealed class UiImage : UiElement
 
     /// <summary>Corner radius in reference units (0: square corners).</summary>
     public float CornerRadius { get; set; }
-
-    /// <summary>Name of a picture for the renderer, tinted by the colour; null draws a plain fill.</summary>
-    public string? Sprite { get; set; }
 
     /// <summary>Corner radius in screen pixels, limited to half the shorter side.</summary>
     public float ScreenCornerRadius

@@ -12,16 +12,16 @@ public sealed class RaylibAudioOutputTests
 {
     static RaylibAudioOutputTests() => Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_device_the_output_logs_one_line_and_stays_silent_through_plays_and_dispose()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the missing device is set up through ALSA");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the missing device is set up through ALSA");
         SkipUnlessAsked();
         var sink = new CapturingLogSink();
         using (AlsaDevice.Missing())
         {
             var output = new RaylibAudioOutput(new Log(sink));
-            Skip.If(output.IsDeviceReady, "a sound server on this machine provides a device regardless of ALSA's configuration");
+            Assert.SkipWhen(output.IsDeviceReady, "a sound server on this machine provides a device regardless of ALSA's configuration");
 
             var chime = ToneSynth.Chime("chime", 880f, 0.3f);
             for (int i = 0; i < 5; i++) output.Play(chime, 1f);
@@ -33,17 +33,17 @@ public sealed class RaylibAudioOutputTests
         Assert.Contains("no sound device", line.Message);
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_a_device_clips_load_from_memory_once_play_through_the_mixer_and_unload_with_their_aliases()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the null device is set up through ALSA");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the null device is set up through ALSA");
         SkipUnlessAsked();
         var sink = new CapturingLogSink();
         using (AlsaDevice.Null())
         {
             var device = new RaylibSoundDevice();
             var output = new PooledAudioOutput<Sound>(device, new Log(sink));
-            Skip.IfNot(output.IsDeviceReady, "ALSA's null output could not be opened");
+            Assert.SkipUnless(output.IsDeviceReady, "ALSA's null output could not be opened");
             try
             {
                 // ALSA's null output consumes audio as fast as the mixer runs, so no play here overlaps another for
@@ -94,6 +94,6 @@ public sealed class RaylibAudioOutputTests
     /// taking the whole run with it; these two run only when asked for.
     /// </summary>
     private static void SkipUnlessAsked() =>
-        Skip.IfNot(Environment.GetEnvironmentVariable("SKYPORT_NATIVE_AUDIO_TESTS") == "1",
+        Assert.SkipUnless(Environment.GetEnvironmentVariable("SKYPORT_NATIVE_AUDIO_TESTS") == "1",
             "native audio in the test process can crash it; set SKYPORT_NATIVE_AUDIO_TESTS=1 to run these");
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.Input;
@@ -30,11 +29,11 @@ public sealed class MouseButtonEventsTests
         Assert.Empty(ElfSymbols.Find(folder.Write("not.so", "just text, long enough to fill an ELF header of sixty-four bytes"), "GetWindowHandle"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_click_between_two_frames_is_caught_as_press_and_release_raylib_still_sees_the_button_and_uninstalling_hands_it_back()
     {
-        Skip.If(display.Display is null, display.Reason);
-        Skip.IfNot(XvfbDisplay.OnPath("xdotool"), "xdotool is missing");
+        Assert.SkipWhen(display.Display is null, display.Reason);
+        Assert.SkipUnless(XvfbDisplay.OnPath("xdotool"), "xdotool is missing");
         TestWindow.Open(display.Display!, Width, Height, Title);
         try
         {

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Desktop.Rendering;
-using Skyport.Platform;
 using Skyport.Platform.Hosting;
-using Skyport.Platform.Input;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
@@ -22,13 +20,13 @@ public sealed class ModelViewTests
 
     public ModelViewTests(XvfbDisplay display) => this.display = display;
 
-    [SkippableFact]
+    [Fact]
     public void A_view_of_an_inactive_green_box_on_a_red_one_draws_them_upright_inside_its_rect_over_its_background()
     {
-        Skip.If(display.Display is null, display.Reason);
+        Assert.SkipWhen(display.Display is null, display.Reason);
         // A second raylib window in one test process (after the rendered-frame test's) has crashed the process now
         // and then, taking the whole run with it; the gallery's pictures are checked in the real window instead.
-        Skip.IfNot(Environment.GetEnvironmentVariable("SKYPORT_INPROCESS_WINDOW_TESTS") == "1",
+        Assert.SkipUnless(Environment.GetEnvironmentVariable("SKYPORT_INPROCESS_WINDOW_TESTS") == "1",
             "a second in-process raylib window can crash the test process; set SKYPORT_INPROCESS_WINDOW_TESTS=1 to run it");
         TestWindow.Open(display.Display!, Width, Height, "Skyport model view test");
         var renderer = new RaylibRenderer();

@@ -22,10 +22,10 @@ public sealed class RenderedFrameTests
 
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
-    [SkippableFact]
+    [Fact]
     public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_and_the_ad_card_closes()
     {
-        Skip.If(display.Display is null, display.Reason);
+        Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
         using var temp = string.IsNullOrEmpty(keep) ? new TempFolder() : null;
         var shots = Directory.CreateDirectory(temp?.Path ?? keep!);

@@ -16,7 +16,7 @@ internal static class TestWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (flags != 0) Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
-        Skip.IfNot(Raylib.IsWindowReady(), "raylib could not open a window on " + display);
+        Assert.SkipUnless(Raylib.IsWindowReady(), "raylib could not open a window on " + display);
     }
 
     /// <summary>Draws <paramref name="count"/> frames of <paramref name="engine"/> with no input.</summary>

@@ -52,13 +52,50 @@ public class InputScriptTests
     [InlineData("1 screenshot", 1, "screenshot needs a file")]
     [InlineData("1 screenshot # no file", 1, "screenshot needs a file")]
     [InlineData("1 quit now", 1, "expected 'quit'")]
+    [InlineData("1 \u001b[2Jjump 1,1", 1, "'\\u001B[2Jjump' is not a step")]
+    [InlineData("\u0007 tap 1,1", 1, "'\\u0007' is not a time")]
+    [InlineData("1 tap 1,\u202e2", 1, "'1,\\u202E2' is not a point")]
+    [InlineData("1 key \u0000", 1, "'\\u0000' is not a key name")]
+    [InlineData("1 tap 1,1\r\n2 ju\u0001mp\u001f", 2, "'ju\\u0001mp\\u001F' is not a step")]
     public void A_bad_line_is_refused_naming_the_script_and_the_line(string text, int line, string problem)
     {
         var message = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "/tmp/s.txt")).Message;
 
         Assert.StartsWith($"script '/tmp/s.txt' line {line}: ", message);
         Assert.Contains(problem, message);
-        Assert.DoesNotContain('\n', message);
+        Assert.DoesNotContain(message, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData(80, "")]
+    [InlineData(81, "…")]
+    [InlineData(10_000_000, "…")]
+    public void A_bad_token_is_quoted_to_at_most_80_characters(int length, string cut)
+    {
+        var token = string.Concat(Enumerable.Repeat("ab", length / 2 + 1))[..length];
+
+        var message = Assert.Throws<ScriptException>(() => InputScript.Parse($"1 {token} 1,1", "s.txt")).Message;
+
+        Assert.Equal($"script 's.txt' line 1: '{token[..Math.Min(80, length)]}{cut}' is not a step (drag, tap, key, screenshot or quit)", message);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x31, 0x20, 0x71, 0x75, 0x69, 0x74, 0x0A, 0x32, 0x20, 0xFF }, "line 2: is not UTF-8 text")]
+    [InlineData(new byte[] { 0x23, 0x20, 0xC3, 0x28, 0x0A }, "line 1: is not UTF-8 text")]
+    public void A_script_that_is_not_utf8_is_refused_naming_the_line(byte[] bytes, string problem)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"skyport-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var message = Assert.Throws<ScriptException>(() => InputScript.Load(path)).Message;
+
+            Assert.Equal($"script '{path}' {problem}", message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -93,16 +93,17 @@ public class ScriptPlayerTests
     {
         var player = new ScriptPlayer(InputScript.Parse("0 tap 10,950\n0 screenshot a.png", "s.txt"));
         var input = new InputState();
-        var seen = new List<int>();
+        var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             input.PressPointer(new Vector2(300, 300));
             input.ReleasePointer(new Vector2(300, 300));
             player.Advance(0, input, Height);
-            seen.Add(input.PointerTransitions.Length);
+            seen.Add(string.Join(" ", input.PointerTransitions.ToArray().Select(t => $"{(t.IsPress ? 'P' : 'R')}{t.Position.X},{t.Position.Y}")));
             input.ClearPointerTransitions();
         }
 
-        Assert.Equal([0, 0, 2], seen); // the tap's press and release frames, then the screenshot's
+        // The tap's press and release frames carry the tap alone, then the screenshot's frame keeps the real click.
+        Assert.Equal(["P10,10", "R10,10", "P300,300 R300,300"], seen);
     }
 }

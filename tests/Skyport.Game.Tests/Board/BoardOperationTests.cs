@@ -1,6 +1,5 @@
 using Skyport.Game.Board;
 using Skyport.Game.Scenes;
-using Skyport.Game.Turn;
 
 namespace Skyport.Game.Tests.Board;
 

@@ -29,7 +29,11 @@ public class MergePopTests
 
         Assert.NotNull(pop.Burst);
         Assert.Equal(1, pop.Burst.PlayCount);
-        Assert.Equal(BlockModels.PadColour(level + 1), pop.Burst.StartColor);
+        // In the pad's colour: lighter at first, so they show against the pad, and fading out in it.
+        var pad = BlockModels.PadColour(level + 1);
+        Assert.Equal(pad, pop.Burst.EndColor with { A = pad.A });
+        var start = pop.Burst.StartColor;
+        Assert.True(start.R >= pad.R && start.G >= pad.G && start.B >= pad.B && start != pad, $"sparks start {start} over the pad {pad}");
         Assert.True(lowest < 0.9f, $"lowest {lowest}");
         Assert.True(widest > 1.04f, $"widest {widest}");
         Assert.Equal(Vector3.One, pop.Transform.LocalScale);

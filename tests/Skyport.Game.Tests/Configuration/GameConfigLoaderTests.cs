@@ -83,6 +83,8 @@ public class GameConfigLoaderTests
     [Theory]
     [InlineData("""{ "ads": { "sdkKey": "k", "rewardUnitId": "0123456789abcdef" } }""", "unknown field 'ads.rewardUnitId'")]
     [InlineData("""{ "Ads": {} }""", "unknown field 'Ads'")]
+    [InlineData("""{ "ads": { "\u001b[2J\u001b]0;owned\u0007": 1 } }""", "unknown field 'ads.\\u001B[2J\\u001B]0;owned\\u0007'")]
+    [InlineData("""{ "ads": { "line\nbreak": 1, "line\nbreak": 2 } }""", "field 'ads.line\\nbreak' appears twice")]
     [InlineData("""{ "sky": { "rotateSpeed": 0.01, "speed": 1 } }""", "unknown field 'sky.speed'")]
     [InlineData("""{ "ads": { "autoBanner": "yes" } }""", "field 'ads.autoBanner' must be true or false")]
     [InlineData("""{ "ads": { "sdkKey": 12 } }""", "field 'ads.sdkKey' must be a string")]
@@ -103,7 +105,102 @@ public class GameConfigLoaderTests
 
         Assert.Contains($"'{File}'", message);
         Assert.Contains(expected, message);
-        Assert.DoesNotContain('\n', message);
+        Assert.DoesNotContain(message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_field_name_of_a_megabyte_is_named_cut_short()
+    {
+        var name = new string('k', 1_000_000);
+
+        var message = Refusal($$"""{ "ads": { "{{name}}": 1 } }""");
+
+        Assert.Equal($"configuration file '{File}' has an unknown field 'ads.{name[..80]}…'", message);
+    }
+
+    /// <summary>Text that the JSON reader takes as well formed but cannot turn into strings: bytes that are not UTF-8, escapes of half a character.</summary>
+    public static TheoryData<byte[], string> Undecodable => new()
+    {
+        { [.. "{\"ads\":{\"sdkKey"u8, 0xFF, .. "\":\"secret\"}}"u8], "is not UTF-8 text (line 1)" },
+        { [.. "{\n\"ads\":{\"bannerUnitId\":\"secret"u8, 0xFF, .. "\"}}"u8], "is not UTF-8 text (line 2)" },
+        // A sequence cut short at the end of the file.
+        { [.. "{\"ads\":{\"sdkKey\":\"secret\"}}"u8, 0xE2, 0x82], "is not UTF-8 text (line 1)" },
+        // An encoded surrogate half (CESU-8), which no UTF-8 text holds.
+        { [.. "{\"ads\":{\"sdkKey\":\"secret"u8, 0xED, 0xA0, 0x80, .. "\"}}"u8], "is not UTF-8 text (line 1)" },
+        { "{\"ads\":{\"bannerUnitId\":\"secret\\ud800\"}}"u8.ToArray(), "field 'ads.bannerUnitId' holds an escape that is not a whole Unicode character (line 1)" },
+        { "{\"ads\":{\n\"sdkKey\":\"secret\\udc00\\ud800\"}}"u8.ToArray(), "field 'ads.sdkKey' holds an escape that is not a whole Unicode character (line 2)" },
+        { "{\"ads\":{\"sdkKey\\ud800\":\"secret\"}}"u8.ToArray(), "a field name in 'ads' holds an escape that is not a whole Unicode character" },
+        { "{\"x\\udfff\":1}"u8.ToArray(), "a field name holds an escape that is not a whole Unicode character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void Text_that_is_not_unicode_is_refused_naming_the_file_and_where_without_quoting_it(byte[] json, string expected)
+    {
+        var message = Assert.Throws<ConfigurationException>(() => GameConfigLoader.Parse(json, File)).Message;
+
+        Assert.StartsWith($"configuration file '{File}'", message);
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain("secret", message);
+    }
+
+    /// <summary>What stands at the configuration's path, and the reason its refusal gives.</summary>
+    public static TheoryData<string, string> NotARegularFile => new()
+    {
+        { "a folder", "is a folder, not a file" },
+        { "a device", "is a device, not a regular file" },
+        { "a link to a device", "is a device, not a regular file" },
+        { "a named pipe", "is a named pipe, not a regular file" },
+        { "a file over 1 MB", "is too large: 1,048,577 bytes, at most 1 MB is read" },
+        { "nothing", "was not found" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotARegularFile))]
+    public void Only_a_regular_file_of_at_most_1_MB_is_read(string what, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("skyport-config-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "skyport.json");
+            switch (what)
+            {
+                case "a folder": Directory.CreateDirectory(path); break;
+                case "a device": path = "/dev/zero"; break;
+                case "a link to a device": System.IO.File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "a named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                    break;
+                case "a file over 1 MB":
+                    using (var file = System.IO.File.Create(path)) file.SetLength(GameConfigLoader.MaxFileBytes + 1);
+                    break;
+            }
+
+            var message = Assert.Throws<ConfigurationException>(() => GameConfigLoader.Load(path)).Message;
+
+            Assert.Equal($"configuration file '{path}' {reason}", message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_file_of_exactly_1_MB_is_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"skyport-config-{Guid.NewGuid():N}.json");
+        try
+        {
+            var body = Encoding.UTF8.GetBytes("""{ "sky": { "rotateSpeed": 0.5 } }""");
+            System.IO.File.WriteAllBytes(path, [.. body, .. Enumerable.Repeat((byte)' ', (int)GameConfigLoader.MaxFileBytes - body.Length)]);
+
+            Assert.Equal(0.5f, GameConfigLoader.Load(path).Sky.RotateSpeed);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
     }
 
     [Theory]

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Tests.Items;
 using Skyport.Platform.Input;
-using Skyport.Platform.Scenes;
 
 using static Skyport.Game.Tests.Presentation.StandStill;
 

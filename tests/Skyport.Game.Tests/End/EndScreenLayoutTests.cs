@@ -2,7 +2,6 @@ using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Presentation;
 using Skyport.Game.Scenes;
-using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
 namespace Skyport.Game.Tests.End;

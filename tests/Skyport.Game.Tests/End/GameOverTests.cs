@@ -56,17 +56,20 @@ public class GameOverTests
     }
 
     [Fact]
-    public void A_swipe_that_moves_nothing_passes_the_shade_and_judges_the_board_again()
+    public void A_swipe_that_moves_nothing_passes_the_shade_and_judges_the_board_again_without_a_second_game_over_event()
     {
         var game = Restored(GameFixture.Checkerboard());
         var screen = game.Find<GameOverSC>().gameOverDisplay;
         Assert.True(screen.ActiveSelf);
 
-        game.Swipe(1, 0);
-        game.SettleTurn();
+        foreach (var (dx, dz) in new[] { (1, 0), (0, 1), (-1, 0) })
+        {
+            game.Swipe(dx, dz);
+            game.SettleTurn();
+        }
 
-        Assert.Equal(2, game.CountDebug("ゲームオーバーの確認"));
-        Assert.Equal(2, GameOverEvents(game));
+        Assert.Equal(4, game.CountDebug("ゲームオーバーの確認"));
+        Assert.Equal(1, GameOverEvents(game));
         Assert.True(screen.ActiveSelf);
         Assert.Equal(GameFixture.Checkerboard().OrderBy(b => b.X).ThenBy(b => b.Z), game.Board());
     }

@@ -1,5 +1,4 @@
 using Skyport.Game.Services;
-using Skyport.Game.Configuration;
 using Skyport.Game.Items;
 using Skyport.Platform.Scenes;
 

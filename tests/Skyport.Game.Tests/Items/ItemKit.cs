@@ -1,10 +1,9 @@
 using Skyport.Game.Services;
 using System.Numerics;
-using Skyport.Game.Configuration;
+using Skyport.Game.Board;
 using Skyport.Game.Items;
 using Skyport.Game.Turn;
 using Skyport.Platform.Scenes;
-using Skyport.Platform.Services.Ads;
 using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
 
@@ -83,7 +82,7 @@ internal static class ItemKit
     }
 
     /// <summary>The middle of the block standing on cell (x, z): its base point raised to the middle of its box.</summary>
-    public static Vector3 BlockMiddle(int x, int z) => new(x, 0.1f * z - 0.1f * x + 0.46f, z);
+    public static Vector3 BlockMiddle(int x, int z) => BoardGeometry.CellPoint(x, z) + BoardGeometry.BlockColliderCenter;
 
     public static bool Interactable(GameObject obj) => obj.GetComponent<UiButton>()!.Interactable;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Skyport.Game.Board;
 using Skyport.Game.Items;
 using Skyport.Game.Scenes;
 using Skyport.Platform;
 using Skyport.Platform.Input;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 
 namespace Skyport.Game.Tests.Items;
 

@@ -1,5 +1,4 @@
 using Skyport.Game.Items;
-using Skyport.Platform.Rendering;
 
 namespace Skyport.Game.Tests.Items;
 

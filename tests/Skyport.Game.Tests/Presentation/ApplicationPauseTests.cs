@@ -1,6 +1,4 @@
-using System.Numerics;
 using Skyport.Platform.Input;
-using Skyport.Platform.Scenes;
 
 using static Skyport.Game.Tests.Presentation.StandStill;
 

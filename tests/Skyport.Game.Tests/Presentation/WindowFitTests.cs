@@ -3,9 +3,7 @@ using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Presentation;
-using Skyport.Game.Scenes;
 using Skyport.Game.Score;
-using Skyport.Platform.Hosting;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
@@ -54,7 +52,7 @@ public sealed class WindowFitTests
     public static TheoryData<int, int> Sizes()
     {
         var sizes = new TheoryData<int, int>();
-        foreach (var row in Windows()) sizes.Add((int)row[0], (int)row[1]);
+        foreach (var row in Windows()) sizes.Add(row.Data.Item1, row.Data.Item2);
         return sizes;
     }
 

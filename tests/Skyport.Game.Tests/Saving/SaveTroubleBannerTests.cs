@@ -34,6 +34,8 @@ public class SaveTroubleBannerTests
 
         public void DeleteKey(string key) => inner.DeleteKey(key);
 
+        public IKeyValueStore Table(string name) => inner.Table(name);
+
         public void Commit()
         {
             if (Failure is not null) throw Failure;

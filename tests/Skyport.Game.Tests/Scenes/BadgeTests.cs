@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Game.Board;
-using Skyport.Game.Scenes;
 using Skyport.Platform.Rendering;
 
 namespace Skyport.Game.Tests.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyport.Game.Art;
 using Skyport.Game.Scenes;
-using Skyport.Platform;
 using Skyport.Platform.Audio;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyport.Game.Score;
 using Skyport.Game.Scenes;
 using Skyport.Platform.Rendering;

@@ -45,6 +45,8 @@ public class ScoreTests
         public void DeleteKey(string key) => inner.DeleteKey(key);
 
         public void Commit() => inner.Commit();
+
+        public IKeyValueStore Table(string name) => inner.Table(name);
     }
 
     private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3, WriteLog? log = null)

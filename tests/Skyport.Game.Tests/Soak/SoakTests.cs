@@ -6,7 +6,6 @@ using Skyport.Game.Score;
 using Skyport.Game.Tests.Items;
 using Skyport.Game.Turn;
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
 
 namespace Skyport.Game.Tests.Soak;
 
@@ -151,7 +150,7 @@ public class SoakTests
             {
                 var p = obj.Transform.Position;
                 Assert.True(MathF.Abs(p.X - MathF.Round(p.X)) < 1e-4f && MathF.Abs(p.Z - MathF.Round(p.Z)) < 1e-4f
-                    && MathF.Abs(p.Y - (0.1f * MathF.Round(p.Z) - 0.1f * MathF.Round(p.X))) < 1e-4f, $"{context}: a block off its cell at {p}");
+                    && MathF.Abs(p.Y - BoardGeometry.CellHeight(MathF.Round(p.X), MathF.Round(p.Z))) < 1e-4f, $"{context}: a block off its cell at {p}");
             }
             Assert.All(board, b => Assert.InRange(b.Level, 1, 13));
             Assert.True(records - undos == ground.returnPosListCount(), $"{context}: history {ground.returnPosListCount()} for {records} records and {undos} undos");

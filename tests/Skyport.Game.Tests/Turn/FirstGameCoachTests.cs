@@ -8,6 +8,8 @@ public class FirstGameCoachTests
 {
     private static FirstGameCoachSC Coach(GameFixture game) => game.Find<FirstGameCoachSC>();
 
+    private static IKeyValueStore Marks(IKeyValueStore store) => store.Table(FirstGameCoachSC.MarksTable);
+
     private static (float X, float Y) Middle(GameFixture game) => (game.Host.Engine.Screen.Width / 2f, game.Host.Engine.Screen.Height / 2f);
 
     /// <summary>Swipes round the four directions until a merge raises the building record; false if none came.</summary>
@@ -47,12 +49,12 @@ public class FirstGameCoachTests
         game.Host.Drag(cx - 100, cy, cx + 100, cy); // straight, with no direction yet: refused
         game.SettleTurn();
         Assert.True(coach.swipeCoach.ActiveSelf);
-        Assert.False(game.Store.HasKey(FirstGameCoachSC.SwipeSeenKey));
+        Assert.False(Marks(game.Store).HasKey(FirstGameCoachSC.SwipeSeenKey));
 
         game.Swipe(0, 1);
         game.SettleTurn();
         Assert.False(coach.swipeCoach.ActiveSelf);
-        Assert.True(game.Store.HasKey(FirstGameCoachSC.SwipeSeenKey));
+        Assert.True(Marks(game.Store).HasKey(FirstGameCoachSC.SwipeSeenKey));
     }
 
     [Theory]
@@ -61,7 +63,7 @@ public class FirstGameCoachTests
     public void The_merge_line_shows_after_the_first_merge_of_a_first_game_for_a_few_seconds_unless_seen(bool mergeSeen, bool shows)
     {
         var store = new MemoryStore();
-        if (mergeSeen) store.SetInt(FirstGameCoachSC.MergeSeenKey, 1);
+        if (mergeSeen) Marks(store).SetInt(FirstGameCoachSC.MergeSeenKey, 1);
         var game = new GameFixture(store);
         game.RunIntro();
         var coach = Coach(game);
@@ -70,14 +72,15 @@ public class FirstGameCoachTests
         Assert.True(SwipeUntilMerge(game, startLevel, g => Assert.False(coach.mergeCoach.ActiveSelf)), "no merge in 40 swipes");
 
         Assert.Equal(shows, coach.mergeCoach.ActiveSelf);
-        Assert.True(store.HasKey(FirstGameCoachSC.MergeSeenKey));
+        Assert.True(Marks(store).HasKey(FirstGameCoachSC.MergeSeenKey));
         game.Host.RunFor(FirstGameCoachSC.MergeLineSeconds);
         Assert.False(coach.mergeCoach.ActiveSelf);
     }
 
     public static TheoryData<string, Action<MemoryStore>> NotFirstStarts => new()
     {
-        { "both marks seen", s => { s.SetInt(FirstGameCoachSC.SwipeSeenKey, 1); s.SetInt(FirstGameCoachSC.MergeSeenKey, 1); } },
+        { "both marks seen", s => { Marks(s).SetInt(FirstGameCoachSC.SwipeSeenKey, 1); Marks(s).SetInt(FirstGameCoachSC.MergeSeenKey, 1); } },
+        { "both marks seen by an earlier version", s => { s.SetInt("seen.swipeCoach", 1); s.SetInt("seen.mergeCoach", 1); } },
         { "a saved game", s => GameFixture.WriteBoard(s, new BlockAt(0, 0, 1), new BlockAt(3, 3, 1)) },
         { "a high score", s => s.SetInt(SavedStateKeys.HighScore, 12) },
     };
@@ -94,6 +97,7 @@ public class FirstGameCoachTests
         Assert.False(coach.swipeCoach.ActiveSelf);
         Assert.True(SwipeUntilMerge(game, game.Director.buildingdLevel, g => Assert.False(coach.swipeCoach.ActiveSelf)), "no merge in 40 swipes");
         Assert.False(coach.mergeCoach.ActiveSelf);
+        Assert.DoesNotContain(store.Keys, key => key.StartsWith("seen.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -103,7 +107,8 @@ public class FirstGameCoachTests
         var first = new GameFixture(store);
         first.RunIntro();
         Assert.True(SwipeUntilMerge(first, first.Director.buildingdLevel, _ => { }), "no merge in 40 swipes");
-        Assert.True(store.HasKey(FirstGameCoachSC.SwipeSeenKey) && store.HasKey(FirstGameCoachSC.MergeSeenKey));
+        Assert.True(Marks(store).HasKey(FirstGameCoachSC.SwipeSeenKey) && Marks(store).HasKey(FirstGameCoachSC.MergeSeenKey));
+        Assert.DoesNotContain(store.Keys, key => key.Contains("Coach", StringComparison.Ordinal));
 
         var second = new GameFixture(store);
         second.RunIntro();
@@ -112,7 +117,32 @@ public class FirstGameCoachTests
         second.Director.SceneLoad();
         second.RunIntro();
         Assert.False(Coach(second).swipeCoach.ActiveSelf);
-        Assert.True(store.HasKey(FirstGameCoachSC.SwipeSeenKey) && store.HasKey(FirstGameCoachSC.MergeSeenKey));
+        Assert.True(Marks(store).HasKey(FirstGameCoachSC.SwipeSeenKey) && Marks(store).HasKey(FirstGameCoachSC.MergeSeenKey));
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    public void The_coaching_lines_keep_off_the_board_sideways_and_off_the_swipe_hint_that_can_show_with_them(int width, int height, bool sideways)
+    {
+        var host = WindowLayout.GameIn(width, height);
+        host.RunFor(4.2f);
+        var coach = host.Scene.GetComponentsInScene<FirstGameCoachSC>().Single();
+        Assert.True(coach.swipeLine.ActiveSelf);
+        coach.mergeCoach.SetActive(true);
+        var hint = host.Scene.GetComponentsInScene<SwipeDirectionSC>().Single().swipeHint!;
+        hint.SetActive(true);
+        var free = host.Scene.MainCamera!.GetComponent<Skyport.Game.Presentation.CameraControllerSC>()!.FreeArea;
+
+        var bands = new[] { coach.swipeLine, coach.mergeCoach }.Select(line => line.GetComponent<UiImage>()!).ToArray();
+        WindowLayout.AssertFitsWindow(host, bands.Concat<UiElement>(bands.SelectMany(b => b.GameObject.GetComponentsInChildren<UiText>())), emptyTexts: false);
+        foreach (var band in bands)
+        {
+            var b = band.ScreenBounds;
+            Assert.False(b.Overlaps(hint.GetComponent<UiImage>()!.ScreenBounds), $"{band.GameObject.Name} at {b} covers the swipe hint");
+            if (sideways) Assert.False(b.Overlaps(free), $"{band.GameObject.Name} at {b} covers the board's area {free}");
+            else Assert.True(b.Left >= free.Left - 0.5f && b.Right <= free.Right + 0.5f && b.Top <= free.Top + 0.5f, $"{band.GameObject.Name} at {b} leaves {free}");
+        }
     }
 
     [Fact]

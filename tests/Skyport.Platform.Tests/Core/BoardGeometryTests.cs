@@ -86,6 +86,7 @@ public class BoardGeometryTests
         Assert.True(Physics.Raycast(block.Transform.Position + new Vector3(0, 0.5f, 0), Vector3.UnitX, out var h, 5f));
 
         Assert.Equal("wall4,0", h.GameObject.Name);
-        Assert.True(Mathf.VectorEquals(Cell(4, 0), h.Transform.Position));
+        // The slide reads only the wall's line from it: x and z, one beyond the board.
+        Assert.Equal((4f, 0f), (h.Transform.Position.X, h.Transform.Position.Z));
     }
 }

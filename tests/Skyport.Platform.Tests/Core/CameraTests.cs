@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Physics;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 
 namespace Skyport.Platform.Tests.Core;
 
@@ -108,17 +107,21 @@ public class CameraTests
         var camera = MakeCamera(new Vector3(-6f, 8f, -6f), Mathf.LookRotation(new Vector3(1.5f, 0f, 1.5f) - new Vector3(-6f, 8f, -6f)));
         var blocks = new BoardFixture(host.Scene).WithCells().WithWalls().Fill();
         var hits = new List<RaycastHit>();
+        int withSomethingBehind = 0;
 
         foreach (var block in blocks)
         {
             var screen = camera.WorldToScreenPoint(block.Transform.Position + new Vector3(0, 0.89f, 0));
             host.Engine.Physics.RaycastAll(camera.ScreenPointToRay(screen with { Z = 0 }), hits);
 
-            Assert.True(hits.Count >= 2, $"{block.Name}: {hits.Count} hits");
+            Assert.NotEmpty(hits);
+            if (hits.Count >= 2) withSomethingBehind++;
             var chosen = Enumerable.Range(0, hits.Count).Reverse().Select(i => hits[i].GameObject)
                 .First(o => o.Tag is not "Wall" and not "GroundBlock");
             Assert.Same(block, chosen);
             for (int i = 1; i < hits.Count; i++) Assert.True(hits[i - 1].Distance >= hits[i].Distance);
         }
+        // Behind the far corner's top lies nothing but sky; every other pick has a block, cell or wall to skip.
+        Assert.Equal(15, withSomethingBehind);
     }
 }

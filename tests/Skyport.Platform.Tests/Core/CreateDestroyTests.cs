@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyport.Game.Board;
 using Skyport.Platform.Physics;
 using Skyport.Platform.Scenes;
 
@@ -11,7 +12,7 @@ public class CreateDestroyTests
     {
         var root = scene.CreateObject("block");
         root.Tag = "Block";
-        root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.46f, 0), Size = new Vector3(0.9f, 0.88f, 0.9f) });
+        root.AddComponent(new BoxCollider { Center = BoardGeometry.BlockColliderCenter, Size = BoardGeometry.BlockColliderSize });
         return root;
     });
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Platform.Hosting;
-using Skyport.Platform.Physics;
 using Skyport.Platform.Random;
 using Skyport.Platform.Scenes;
 

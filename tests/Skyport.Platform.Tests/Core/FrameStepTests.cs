@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
 using Skyport.Platform.Scenes;
-using Skyport.Platform.Tweening;
 using Skyport.Platform.UI;
 
 namespace Skyport.Platform.Tests.Core;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
-using Skyport.Platform.Physics;
 using Skyport.Platform.Rendering;
 
 namespace Skyport.Platform.Tests.Core;

@@ -87,6 +87,7 @@ internal sealed class TracingStore(Trace trace) : IKeyValueStore
     public void DeleteKey(string key) => inner.DeleteKey(key);
 
     public void Commit() => trace.Add("commit");
+    public IKeyValueStore Table(string name) => inner.Table(name);
 }
 
 /// <summary>A ticker that writes "tick" to a trace and runs an optional hook.</summary>

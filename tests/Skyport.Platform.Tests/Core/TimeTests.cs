@@ -22,7 +22,7 @@ public class TimeTests
     {
         var host = Fixtures.EmptyHost();
         var reader = host.Scene.CreateObject("reader").AddComponent<TimeReader>();
-        float scaledBefore = host.Engine.Time.Time, unscaledBefore = host.Engine.Time.UnscaledTime;
+        double scaledBefore = host.Engine.Time.Time, unscaledBefore = host.Engine.Time.UnscaledTime;
 
         host.Engine.Time.TimeScale = timeScale;
         host.StepFrames(10);
@@ -36,6 +36,23 @@ public class TimeTests
         });
         Assert.Equal(10 * HeadlessHost.FrameStep * effective, host.Engine.Time.Time - scaledBefore, 4);
         Assert.Equal(10 * HeadlessHost.FrameStep, host.Engine.Time.UnscaledTime - unscaledBefore, 4);
+    }
+
+    [Theory]
+    // hours already played → one more frame still adds its whole length to both totals
+    [InlineData(1)]
+    [InlineData(24)]
+    [InlineData(24 * 30)]
+    public void Totals_keep_a_frames_length_after_long_play(int hours)
+    {
+        var host = Fixtures.EmptyHost();
+        host.Engine.Step(hours * 3600f, host.Input);
+        var (scaled, unscaled) = (host.Engine.Time.Time, host.Engine.Time.UnscaledTime);
+
+        host.Step();
+
+        Assert.Equal(HeadlessHost.FrameStep, host.Engine.Time.Time - scaled, 9);
+        Assert.Equal(HeadlessHost.FrameStep, host.Engine.Time.UnscaledTime - unscaled, 9);
     }
 
     [Fact]

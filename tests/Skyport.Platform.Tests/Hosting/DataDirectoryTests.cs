@@ -14,12 +14,12 @@ public class DataDirectoryTests
         { null, null, "relative/xdg", "/home/u", "/home/u/.local/share/skyport" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Resolves_in_order_command_line_then_environment_then_platform_default(
         string? commandLine, string? env, string? xdg, string? home, string expected)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the fallback tested here is the Linux one");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the fallback tested here is the Linux one");
         var vars = new Dictionary<string, string?>
         {
             [DataDirectory.EnvironmentVariable] = env,

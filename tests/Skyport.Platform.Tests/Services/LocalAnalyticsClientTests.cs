@@ -135,7 +135,7 @@ public sealed class LocalAnalyticsClientTests : IDisposable
             done.Set();
         }, TaskScheduler.Default);
 
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the check never completed");
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the check never completed");
         Assert.Equal(outcome, seen.Status);
         Assert.NotEqual(testThread, seen.Thread);
     }
@@ -151,5 +151,35 @@ public sealed class LocalAnalyticsClientTests : IDisposable
 
         Assert.True(client.IsStarted);
         Assert.All(apps, a => Assert.Same(apps[0], a));
+    }
+
+    /// <summary>(size limit in bytes, events recorded): a line here is 83 to 85 bytes.</summary>
+    public static TheoryData<long, int> Rotations => new()
+    {
+        { 100, 10 },   // one event a file: every event rotates the one before
+        { 260, 40 },   // three a file, far more events than the kept files hold
+        { 260, 7 },    // fewer events than the files could hold: nothing dropped
+        { 1, 5 },      // a limit below one line: each event still gets written, alone in its file
+    };
+
+    [Theory]
+    [MemberData(nameof(Rotations))]
+    public void The_file_rotates_by_size_keeping_the_latest_events_in_order_and_a_few_files(long limit, int count)
+    {
+        var client = new LocalAnalyticsClient(dir.Path, clock, new Log(logSink), fileSizeLimit: limit);
+        for (int i = 0; i < count; i++) client.RecordEvent("count", "n", 1000 + i);
+
+        var path = Path.Combine(dir.Path, LocalAnalyticsClient.FileName);
+        var files = Enumerable.Range(1, LocalAnalyticsClient.RetainedFiles).Reverse().Select(g => LocalAnalyticsClient.RotatedPath(path, g))
+            .Where(File.Exists).Append(path).ToArray();
+        Assert.False(File.Exists(LocalAnalyticsClient.RotatedPath(path, LocalAnalyticsClient.RetainedFiles + 1)));
+        // Every file within the limit, unless it holds a single line.
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= limit || File.ReadAllLines(f).Length == 1, $"{f} is {new FileInfo(f).Length} bytes"));
+        var values = files.SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("value").GetInt64()).ToArray();
+        // Oldest first, the latest event last, nothing missing in between; only the oldest are ever dropped.
+        Assert.Equal(Enumerable.Range(1000 + count - values.Length, values.Length).Select(v => (long)v), values);
+        int perFile = (int)Math.Max(1, limit / 83);
+        Assert.Equal(Math.Min(count, perFile * (LocalAnalyticsClient.RetainedFiles + 1)), values.Length, tolerance: perFile);
+        Assert.Empty(logSink.Lines);
     }
 }

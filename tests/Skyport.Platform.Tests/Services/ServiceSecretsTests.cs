@@ -1,5 +1,4 @@
 using Skyport.Platform.Services.Ads;
-using Skyport.Platform.Services.Analytics;
 
 namespace Skyport.Platform.Tests.Services;
 

@@ -1,5 +1,4 @@
 using Skyport.Platform.Storage;
-using Xunit.Abstractions;
 
 namespace Skyport.Platform.Tests.Storage;
 

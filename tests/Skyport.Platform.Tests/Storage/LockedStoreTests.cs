@@ -65,7 +65,7 @@ public sealed class LockedStoreTests : IDisposable
         var store = folder.Open();
         store.SetInt("highScore", 700);
         var other = HoldLock();
-        var release = Task.Delay(TimeSpan.FromSeconds(SqliteStore.CommitWaitSeconds + 1)).ContinueWith(_ => other.Dispose(), TaskScheduler.Default);
+        var release = Task.Delay(TimeSpan.FromSeconds(SqliteStore.CommitWaitSeconds + 1), TestContext.Current.CancellationToken).ContinueWith(_ => other.Dispose(), TaskScheduler.Default);
 
         store.Dispose();
         await release;

@@ -38,7 +38,7 @@ public sealed class OddEntryTests : IDisposable
         { "prefs.db", "fifo", "is not a regular file" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(StoreEntries))]
     public void The_store_refuses_an_odd_entry_naming_it_and_writes_nowhere(string entry, string what, string words)
     {
@@ -65,7 +65,7 @@ public sealed class OddEntryTests : IDisposable
         { "logs/skyport.log", "fifo" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(LogEntries))]
     public void The_log_file_is_refused_when_it_or_its_folder_is_odd_without_blocking_or_writing_through(string entry, string what)
     {
@@ -82,7 +82,7 @@ public sealed class OddEntryTests : IDisposable
         Assert.Equal(outsideBefore, Snapshot(Outside));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("link to a file")]
     [InlineData("dangling link")]
     [InlineData("fifo")]
@@ -142,7 +142,7 @@ public sealed class OddEntryTests : IDisposable
                 File.CreateSymbolicLink(at, Outside);
                 break;
             case "fifo":
-                Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
+                Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
                 using (var mkfifo = Process.Start("mkfifo", [at])) mkfifo.WaitForExit();
                 Assert.True(File.Exists(at) || Directory.Exists(at) || DataFolderEntry.KindOf(at) == EntryKind.Other, "mkfifo made nothing");
                 break;

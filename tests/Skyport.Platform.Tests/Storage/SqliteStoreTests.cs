@@ -150,12 +150,15 @@ public sealed class SqliteStoreTests : IDisposable
         using var store = folder.Open();
         store.SetInt("level", 3);
         store.SetFloat("speed", 1.5f);
+        var marks = store.Table("marks");
+        marks.SetInt("seen", 1);
         store.Commit();
         using var raw = folder.Raw();
         var version = raw.Scalar("PRAGMA data_version");
 
         void Frame()
         {
+            marks.SetInt("seen", marks.GetInt("seen"));
             store.SetInt("level", store.GetInt("level"));
             store.SetFloat("speed", store.GetFloat("speed"));
             _ = store.HasKey("level");

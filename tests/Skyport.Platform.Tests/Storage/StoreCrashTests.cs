@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Skyport.StoreCrashChild;
-using Xunit.Abstractions;
 
 namespace Skyport.Platform.Tests.Storage;
 

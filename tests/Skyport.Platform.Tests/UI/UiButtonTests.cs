@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
 namespace Skyport.Platform.Tests.UI;

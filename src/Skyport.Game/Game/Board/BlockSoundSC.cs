@@ -1,4 +1,3 @@
-using Skyport.Game.Art;
 using Skyport.Platform.Audio;
 using Skyport.Platform.Scenes;
 

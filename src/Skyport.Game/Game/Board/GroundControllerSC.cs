@@ -169,8 +169,7 @@ public sealed class GroundControllerSC : Component
         for (int k = 0; k < n; k++)
         {
             int x = k / 4, z = 3 - k % 4;
-            float y = 0.1f * z - 0.1f * x;
-            blockGeneratorSC.StageBockAlignment(levels[k], new Vector3(x, y, z));
+            blockGeneratorSC.StageBockAlignment(levels[k], BoardGeometry.CellPoint(x, z));
         }
         SaveBoard();
     }

@@ -34,6 +34,8 @@ public sealed class MergePopSC : Component
         var holder = Scene.CreateObject("MergeBurst", Transform);
         holder.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         var colour = BlockModels.PadColour(level);
+        // Lighter than the pad they fly over, or the sparks vanish against it.
+        var spark = new Color(colour.R + (1f - colour.R) * 0.45f, colour.G + (1f - colour.G) * 0.45f, colour.B + (1f - colour.B) * 0.45f);
         Burst = holder.AddComponent(new ParticleSystem
         {
             Burst = 36,
@@ -42,8 +44,8 @@ public sealed class MergePopSC : Component
             Lifetime = 0.55f,
             Speed = 2.4f,
             Spread = 75f,
-            Size = 0.07f,
-            StartColor = colour,
+            Size = 0.11f,
+            StartColor = spark,
             EndColor = colour with { A = 0f },
             Gravity = new Vector3(0f, -4f, 0f),
         });

@@ -6,7 +6,7 @@ using Skyport.Platform.UI;
 namespace Skyport.Game.Controls;
 
 /// <summary>
-/// The keys that are not moves: F1 shows or hides the help, M switches the sound off and on (kept in the store),
+/// The keys that are not moves: F1 shows or hides the help, H asks for a hint, S shows the statistics, M switches the sound off and on (kept in the store),
 /// every other key presses the button it is given to, and Escape backs out of whatever is open, topmost first: the
 /// help, then whatever button Escape is given to. With nothing open Escape opens the pause panel, or ends the run
 /// in a scene that has none; this is the one place that decides it. It keeps answering while the pause holds the
@@ -22,6 +22,10 @@ public sealed class ControlKeysSC : Component
     public PauseMenuSC? pauseMenuSC;
     /// <summary>The note that says for a moment what the sound switch just did; optional.</summary>
     public FadingNoteSC? soundNote;
+    /// <summary>The hint H asks for; optional.</summary>
+    public HintSC? hint;
+    /// <summary>The Stats panel S opens and closes; optional.</summary>
+    public Score.StatsPanelSC? statsPanel;
     /// <summary>The mark over the header's sound icon that shows while the sound is off; optional.</summary>
     public GameObject? soundOffMark;
 
@@ -56,12 +60,22 @@ public sealed class ControlKeysSC : Component
         if (!input.AnyKey) return;
         if (input.GetKeyDown(Key.F1)) HelpToggle();
         if (input.GetKeyDown(Key.M)) MuteToggle();
+        if (input.GetKeyDown(Key.H)) hint?.Request();
+        if (input.GetKeyDown(Key.S)) StatsToggle();
         if (input.GetKeyDown(Key.Escape)) Back();
         else PressFirst(input, Key.None);
     }
 
     /// <summary>Shows the help, or hides it when it is up.</summary>
     public void HelpToggle() => helpDisplay?.SetActive(!helpDisplay.ActiveSelf);
+
+    /// <summary>Opens the Stats panel, or closes it when it is up; not over the pause panel.</summary>
+    public void StatsToggle()
+    {
+        if (statsPanel is null) return;
+        if (!statsPanel.IsOpen && pauseMenuSC is { IsOpen: true }) return;
+        statsPanel.Toggle();
+    }
 
     /// <summary>Switches every sound off, or back on, keeps the choice for the next start and says so for a moment.</summary>
     public void MuteToggle()

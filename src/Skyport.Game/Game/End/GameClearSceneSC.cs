@@ -47,11 +47,14 @@ public sealed class GameClearSceneSC : Component
     public UiText ScoreText = null!;
     /// <summary>The high-score badge on the clear screen.</summary>
     public GameObject highScoreImage = null!;
+    /// <summary>The player's statistics; none in a scene without them.</summary>
+    public Score.StatsSC? statsSC;
 
     /// <summary>Starts the clear sequence; may run more than once in one turn.</summary>
     public void ClearScene()
     {
         this.LogEvent("custom_GameClear_event", "GameClear", "1");
+        statsSC?.Cleared();
         Celebrate();
     }
 

@@ -53,7 +53,8 @@ public sealed class GameOverSC : Component
         }
         if (groundControllerSC.GroundRayGameOverJudgement())
         {
-            this.LogEvent("custom_GameOver_event", "GameOver", "1");
+            // Once per screen: a swipe on the screen judges the board again, and must not count another game over.
+            if (!gameOverDisplay.ActiveSelf) this.LogEvent("custom_GameOver_event", "GameOver", "1");
             GameOverScoreDsiplay();
             Engine.Log.Debug("<color=red>ゲームオーバー</color>");
             Show(true);

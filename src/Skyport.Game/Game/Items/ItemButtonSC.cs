@@ -1,5 +1,4 @@
 using Skyport.Game.Board;
-using Skyport.Game.Configuration;
 using Skyport.Game.End;
 using Skyport.Game.Services;
 using Skyport.Game.Turn;

@@ -14,10 +14,13 @@ namespace Skyport.Game.Items;
 public sealed class RewardGlowSC : Component
 {
     /// <summary>Length of the pulse, seconds of real time.</summary>
-    public const float PulseSeconds = 0.6f;
+    public const float PulseSeconds = 0.9f;
 
     /// <summary>Peak opacity of a glow.</summary>
-    public const float PeakAlpha = 0.55f;
+    public const float PeakAlpha = 0.8f;
+
+    // Share of the pulse spent brightening: a quick flash the eye catches, then a slower fade.
+    private const float Rise = 0.15f;
 
     /// <summary>The block factory, whose children are the blocks.</summary>
     public BlockGeneratorSC blockGeneratorSC = null!;
@@ -114,7 +117,9 @@ public sealed class RewardGlowSC : Component
     {
         elapsed += Engine.Time.UnscaledDeltaTime;
         bool done = elapsed >= PulseSeconds;
-        float alpha = done ? 0f : PeakAlpha * MathF.Sin(MathF.PI * elapsed / PulseSeconds);
+        float t = elapsed / PulseSeconds;
+        float fade = 1f - (t - Rise) / (1f - Rise);
+        float alpha = done ? 0f : PeakAlpha * (t < Rise ? t / Rise : fade * fade);
         for (int i = 0; i < Glows.Length; i++)
         {
             if (!Glows[i].GameObject.ActiveSelf) continue;

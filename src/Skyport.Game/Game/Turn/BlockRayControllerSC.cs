@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyport.Game.Board;
 using Skyport.Platform;
 using Skyport.Platform.Scenes;
 
@@ -33,7 +34,7 @@ public sealed class BlockRayControllerSC : Component
         {
             var w = hit.Transform.Position;
             float x = w.X - d.X, z = w.Z - d.Z;
-            objectMove = new Vector3(x, StagePositionAdjustment_y + (0.1f * z - 0.1f * x), z);
+            objectMove = new Vector3(x, StagePositionAdjustment_y + BoardGeometry.CellHeight(x, z), z);
             return objectMove;
         }
 
@@ -84,7 +85,7 @@ public sealed class BlockRayControllerSC : Component
 
         float tx = Mathf.CeilToInt(wall.X - k * rayDirection_x);
         float tz = Mathf.CeilToInt(wall.Z - k * rayDirection_z);
-        objectMove = new Vector3(tx, StagePositionAdjustment_y + (0.1f * tz - 0.1f * tx), tz);
+        objectMove = new Vector3(tx, StagePositionAdjustment_y + BoardGeometry.CellHeight(tx, tz), tz);
         return objectMove;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyport.Game.Board;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
+using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
 
 namespace Skyport.Game.Turn;
@@ -9,15 +9,19 @@ namespace Skyport.Game.Turn;
 /// <summary>
 /// Coaching for a player's first game: after the delayed start a dot slides along the board's diagonal with the line
 /// "Swipe diagonally to slide every block" until the first accepted swipe; after the first merge a line on merging
-/// stays a few seconds. Each shows once ever: its "seen" mark is a key of its own namespace, which the save, the
-/// restart and the clear never delete. The corner line "F1: help" shows for the first minutes of every start.
+/// stays a few seconds. Each shows once ever: its "seen" mark lives in the store's table of marks, outside the game's
+/// keys, so no save, restart, clear or reset touches it. The corner line "F1: help" shows for the first minutes of every start.
 /// </summary>
 public sealed class FirstGameCoachSC : Component
 {
-    /// <summary>Store key marking the swipe coaching as seen.</summary>
-    public const string SwipeSeenKey = "seen.swipeCoach";
-    /// <summary>Store key marking the merge line as seen.</summary>
-    public const string MergeSeenKey = "seen.mergeCoach";
+    /// <summary>The store's table of "seen" marks.</summary>
+    public const string MarksTable = "marks";
+    /// <summary>Mark of the swipe coaching as seen.</summary>
+    public const string SwipeSeenKey = "swipeCoach";
+    /// <summary>Mark of the merge line as seen.</summary>
+    public const string MergeSeenKey = "mergeCoach";
+    // Where an earlier version kept the marks, among the game's keys; moved into the table at start.
+    private const string OldPrefix = "seen.";
     /// <summary>Seconds the merge line stays up.</summary>
     public const float MergeLineSeconds = 4f;
     /// <summary>Seconds of play from the scene's start during which the help key is named in the corner.</summary>
@@ -31,6 +35,8 @@ public sealed class FirstGameCoachSC : Component
     public GameDirectorSC gameDirectorSC = null!;
     /// <summary>The swipe coaching: the moving dot and its line.</summary>
     public GameObject swipeCoach = null!;
+    /// <summary>The swipe coaching's line, shown and hidden with the dot.</summary>
+    public GameObject swipeLine = null!;
     /// <summary>The dot that slides along the diagonal.</summary>
     public UiRect dot = null!;
     /// <summary>Where the dot starts and ends a pass, reference units from its anchor.</summary>
@@ -49,15 +55,23 @@ public sealed class FirstGameCoachSC : Component
     private float mergeShown = -1f;
     private UiImage dotImage = null!;
     private UiText dotArrow = null!;
+    private IKeyValueStore marks = null!;
 
     /// <inheritdoc />
     protected override void Start()
     {
         // A first game: nothing saved and no score ever made. Read before the delayed start writes either.
         firstGame = !SavedBoard.Exists(Engine.Store, SavedStateKeys.CellCount) && !Engine.Store.HasKey(SavedStateKeys.HighScore);
+        marks = Engine.Store.Table(MarksTable);
+        foreach (var mark in (ReadOnlySpan<string>)[SwipeSeenKey, MergeSeenKey])
+        {
+            if (!Engine.Store.HasKey(OldPrefix + mark)) continue;
+            marks.SetInt(mark, 1);
+            Engine.Store.DeleteKey(OldPrefix + mark);
+        }
         dotImage = dot.GetComponent<UiImage>()!;
         dotArrow = dot.GameObject.GetComponentsInChildren<UiText>().Single();
-        swipeCoach.SetActive(false);
+        ShowSwipeCoach(false);
         mergeCoach.SetActive(false);
         helpKey.SetActive(true);
     }
@@ -73,10 +87,10 @@ public sealed class FirstGameCoachSC : Component
         if (firstGame)
         {
             firstGame = false;
-            swipeCoaching = !Engine.Store.HasKey(SwipeSeenKey);
-            mergeWatching = !Engine.Store.HasKey(MergeSeenKey);
+            swipeCoaching = !marks.HasKey(SwipeSeenKey);
+            mergeWatching = !marks.HasKey(MergeSeenKey);
             startLevel = gameDirectorSC.buildingdLevel;
-            swipeCoach.SetActive(swipeCoaching);
+            ShowSwipeCoach(swipeCoaching);
         }
 
         if (swipeCoaching)
@@ -85,8 +99,8 @@ public sealed class FirstGameCoachSC : Component
             if (gameDirectorSC.blockMoving)
             {
                 swipeCoaching = false;
-                swipeCoach.SetActive(false);
-                Engine.Store.SetInt(SwipeSeenKey, 1);
+                ShowSwipeCoach(false);
+                marks.SetInt(SwipeSeenKey, 1);
             }
             else
             {
@@ -100,7 +114,7 @@ public sealed class FirstGameCoachSC : Component
             mergeWatching = false;
             mergeCoach.SetActive(true);
             mergeShown = 0f;
-            Engine.Store.SetInt(MergeSeenKey, 1);
+            marks.SetInt(MergeSeenKey, 1);
         }
         if (mergeShown >= 0f)
         {
@@ -111,6 +125,12 @@ public sealed class FirstGameCoachSC : Component
                 mergeCoach.SetActive(false);
             }
         }
+    }
+
+    private void ShowSwipeCoach(bool shown)
+    {
+        swipeCoach.SetActive(shown);
+        swipeLine.SetActive(shown);
     }
 
     private void Stroke(float phase)

@@ -3,6 +3,7 @@ using Skyport.Game.Board;
 using Skyport.Game.Saving;
 using Skyport.Game.End;
 using Skyport.Game.Items;
+using Skyport.Game.Score;
 using Skyport.Game.Services;
 using Skyport.Platform.Scenes;
 
@@ -45,6 +46,12 @@ public sealed class GameDirectorSC : Component
     public bool gameStarted;
     /// <summary>True from the start of a game clear to the scene reload that ends it.</summary>
     public bool gameClearing;
+    /// <summary>The player's statistics; none in a scene without them.</summary>
+    public StatsSC? statsSC;
+
+    // A block reported a move of this swipe: its end-of-turn processing is a move for the statistics, where the
+    // cleaner's (which runs the same processing) is not.
+    private bool swipeTurn;
 
     /// <summary>
     /// Whether the helping items may act: not before the first blocks stand, not during a clear, and not while the
@@ -84,6 +91,7 @@ public sealed class GameDirectorSC : Component
             blockGeneratorSC.StartSceneGeneration();
         }
         groundControllerSC.GroundRayPosLevelRecord();
+        if (!resume) statsSC?.NewGame();
         gameStarted = true;
         // A game stopped during its clear saved the board with the block that started it: the clear goes on from
         // its start, and its bonus, saved together with the end of that board, is counted once.
@@ -99,7 +107,11 @@ public sealed class GameDirectorSC : Component
     /// <summary>A block's move report: <paramref name="Move"/> when it moved at least one whole cell.</summary>
     public void MoveAfterRay(bool blockMoveEnd, bool Move)
     {
-        if (Move) blockGeneration = true;
+        if (Move)
+        {
+            blockGeneration = true;
+            swipeTurn = true;
+        }
         if (!blockMoveEnd) return;
         SwipwButtonOn();
         if (gameOverCheck) return;
@@ -126,6 +138,8 @@ public sealed class GameDirectorSC : Component
         groundControllerSC.GroundRayMoveAfter();
         blockGeneratorSC.TurnStartGeneration();
         groundControllerSC.GroundRayPosLevelRecord();
+        if (swipeTurn) statsSC?.Moved();
+        swipeTurn = false;
         itemButtonSC.ItemIconDicpalyCheck();
         // The cleaner holds swipes back until its turn has run; a swipe's turn finds the surface on already.
         if (!gameClearing) SwipwButtonOn();

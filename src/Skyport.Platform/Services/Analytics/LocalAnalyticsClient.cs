@@ -12,12 +12,20 @@ namespace Skyport.Platform.Services.Analytics;
 /// The stand-in for the analytics service: each event is kept in memory and appended as one JSON object a line
 /// to analytics.jsonl in the data directory. Safe to call from any thread. When the file cannot be written the
 /// event is still kept in memory, one warning is logged, and later events keep trying quietly; after a
-/// write succeeds again, a new failure is reported again.
+/// write succeeds again, a new failure is reported again. The file is rotated by size, as the log is: once an event
+/// would take it past <see cref="FileSizeLimitBytes"/>, it becomes analytics.1.jsonl (the one before that
+/// analytics.2.jsonl, and so on) and a new one is begun; <see cref="RetainedFiles"/> older files are kept.
 /// </summary>
 public sealed class LocalAnalyticsClient : IAnalyticsClient
 {
     /// <summary>The file name in the data directory.</summary>
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Size past which the file is rotated.</summary>
+    public const long FileSizeLimitBytes = 1024 * 1024;
+
+    /// <summary>How many rotated files are kept beside the current one.</summary>
+    public const int RetainedFiles = 3;
 
     /// <summary>The name of the default application instance.</summary>
     public const string DefaultAppName = "[DEFAULT]";
@@ -32,15 +40,20 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     private readonly ArrayBufferWriter<byte> buffer = new();
     private readonly IClock clock;
     private readonly Log log;
+    private readonly long fileSizeLimit;
     private AnalyticsApp? app;
     private bool failing;
 
     /// <summary>
     /// A client writing to <paramref name="dataDirectory"/> (null keeps events in memory only), stamping events
-    /// from <paramref name="clock"/>, whose start-up check reports <paramref name="setupOutcome"/>.
+    /// from <paramref name="clock"/>, whose start-up check reports <paramref name="setupOutcome"/>, rotating the file
+    /// past <paramref name="fileSizeLimit"/> bytes.
     /// </summary>
-    public LocalAnalyticsClient(string? dataDirectory, IClock clock, Log log, AnalyticsSetup setupOutcome = AnalyticsSetup.Available)
+    public LocalAnalyticsClient(string? dataDirectory, IClock clock, Log log, AnalyticsSetup setupOutcome = AnalyticsSetup.Available,
+        long fileSizeLimit = FileSizeLimitBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fileSizeLimit);
+        this.fileSizeLimit = fileSizeLimit;
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
         this.clock = clock;
@@ -120,8 +133,14 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
             // Not through a link, not into a FIFO (whose open would wait for a reader for ever).
             if (DataFolderEntry.NotAPlainFile(FilePath) is { } odd) throw new IOException(odd);
             // Opened per event: events are rare, and nothing stays open for a crash to leave half written.
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(buffer.WrittenSpan);
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (stream.Length > 0 && stream.Length + buffer.WrittenCount > fileSizeLimit)
+            {
+                stream.Dispose();
+                Rotate(FilePath);
+                stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            }
+            using (stream) stream.Write(buffer.WrittenSpan);
             failing = false;
         }
         catch (Exception ex)
@@ -131,6 +150,20 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
             // A warning: the game loses nothing by it, the events are kept for this session.
             log.Warning($"Analytics events cannot be written to {FilePath}; they are kept in memory for this session: {ex.Message}");
         }
+    }
+
+    /// <summary>The path of the <paramref name="generation"/>-th older file beside <paramref name="path"/> (analytics.1.jsonl, ...).</summary>
+    public static string RotatedPath(string path, int generation) =>
+        Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.{generation}{Path.GetExtension(path)}");
+
+    private static void Rotate(string path)
+    {
+        for (int generation = RetainedFiles; generation > 1; generation--)
+        {
+            var older = RotatedPath(path, generation - 1);
+            if (File.Exists(older)) File.Move(older, RotatedPath(path, generation), overwrite: true);
+        }
+        File.Move(path, RotatedPath(path, 1), overwrite: true);
     }
 
     private static void WriteJson(IBufferWriter<byte> output, AnalyticsEvent e)
