@@ -30,7 +30,11 @@ internal static class GameSession
     {
         for (var path = dataDirectory; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
         {
-            if (File.Exists(path)) return $" ('{path}' is a file, not a folder)";
+            var kind = DataFolderEntry.KindOf(path);
+            // A link that leads nowhere looks like a file to .NET's checks.
+            if (kind == EntryKind.Link && !Directory.Exists(path))
+                return $" ('{path}' is a symbolic link to '{DataFolderEntry.LinkTargetOf(path)}', which is not a folder)";
+            if (kind is EntryKind.File or EntryKind.Other) return $" ('{path}' is a file, not a folder)";
             if (Directory.Exists(path)) break;
         }
         return "";

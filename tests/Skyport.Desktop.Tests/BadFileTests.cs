@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Skyport.Game.Scenes;
 using Skyport.Game.Turn;
+using Skyport.Platform.Hosting;
 using Skyport.Platform.Storage;
 using Xunit.Sdk;
 
@@ -36,9 +37,10 @@ public sealed class BadFileTests(ITestOutputHelper output)
         // prefs.db itself: a damaged file goes aside whole, the game starts fresh. An empty file is an empty store.
         ["prefs.db empty"] = new(b => b.WriteDb([]), 0, [], b => { NothingAside(b); Played(b); }),
         ["prefs.db random bytes"] = new(b => b.WriteDb(RandomBytes(16384)), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db truncated to half"] = new(b => Truncate(b.SeedGood(pages: true), 0.5), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db header byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 0), 0, MovedAsideLine, StartedFresh),
-        ["prefs.db page size byte flipped"] = new(b => Flip(b.SeedGood(pages: true), 16), 0, MovedAsideLine, StartedFresh),
+        // Some pages gone: what reads is kept, the rest of the board and records as a damaged save.
+        ["prefs.db truncated to half"] = Salvaged(b => Truncate(b.SeedGood(pages: true), 0.5), "", Salvage.Some),
+        ["prefs.db header byte flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 0), "does not start as an SQLite database"),
+        ["prefs.db page size byte flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 16), "page size"),
         ["prefs.db of another program (foreign schema)"] = new(b => b.Sql("CREATE TABLE prefs(name TEXT, number INTEGER); INSERT INTO prefs VALUES ('highScore', 9)"),
             0, MovedAsideLine, StartedFresh),
         ["prefs.db values of the wrong type"] = new(b =>
@@ -52,6 +54,73 @@ public sealed class BadFileTests(ITestOutputHelper output)
                 Assert.Equal("text", b.Rows()["fromLater"]);
             }),
 
+        // A damaged header or a schema with code in it: moved aside, every row that reads kept, and the game resumes.
+        ["prefs.db write version byte (18) flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 18), "file format versions"),
+        ["prefs.db schema format byte (47) flipped"] = Salvaged(b => Flip(b.SeedGood(pages: true), 47), "schema format"),
+        ["prefs.db valid header, then garbage"] = Salvaged(b =>
+            {
+                var bytes = File.ReadAllBytes(b.SeedGood(pages: true));
+                // The schema's page (the rest of page 1) scrambled: not even the table can be found.
+                new Random(3).NextBytes(bytes.AsSpan(100, 4096 - 100));
+                File.WriteAllBytes(b.Db, bytes);
+            }, "", Salvage.Nothing),
+        ["prefs.db with a trigger deleting the high score"] = Salvaged(b =>
+            {
+                b.SeedGood();
+                b.Sql("CREATE TRIGGER eat AFTER UPDATE ON prefs BEGIN DELETE FROM prefs WHERE key = 'highScore'; END");
+            }, "trigger 'eat'"),
+        ["prefs.db with a view"] = Salvaged(b =>
+            {
+                b.SeedGood();
+                b.Sql("CREATE VIEW everything AS SELECT * FROM prefs");
+            }, "view 'everything'"),
+        ["prefs.db high score as a whole REAL"] = new(b =>
+            {
+                b.SeedGood();
+                b.Set(SavedStateKeys.HighScore, (double)HighScore);
+            }, 0, [], b =>
+            {
+                // Read as 5000, it stays above every score of the run and is never written again; read as 0, it would be.
+                Assert.Equal((double)HighScore, b.Rows()[SavedStateKeys.HighScore]);
+                Played(b);
+            }),
+        ["prefs.db high score as a fraction"] = new(b =>
+            {
+                b.SeedGood();
+                b.Set(SavedStateKeys.HighScore, 5000.5);
+            }, 0, ["warning: The store", "holds 5000.5 under 'highScore'", "not a 32-bit integer"], b => Played(b)),
+
+        // Records the game could never have written: one warning each, the default in their place.
+        ["record: negative coins"] = new(b =>
+            {
+                b.SeedGood();
+                b.Set(SavedStateKeys.CoinCount, -5);
+            }, 0, ["warning: The saved record 'coinCount' holds -5", "0 is used instead"], b =>
+            {
+                Played(b);
+                Assert.Equal((long)HighScore, b.Rows()[SavedStateKeys.HighScore]);
+                Assert.InRange((long)b.Rows()[SavedStateKeys.CoinCount], 0, 1000);
+            }),
+        ["record: building level 14"] = new(b =>
+            {
+                b.SeedGood();
+                b.Set(SavedStateKeys.BuildingdLevel, 14);
+            }, 0, ["warning: The saved record 'buildingdLevel' holds 14", "0 is used instead"], b =>
+            {
+                Played(b);
+                Assert.InRange((long)b.Rows()[SavedStateKeys.BuildingdLevel], 0, 13);
+            }),
+        ["record: the score at the top of int"] = new(b =>
+            {
+                b.SeedGood();
+                b.Set(SavedStateKeys.Score, (long)int.MaxValue);
+            }, 0, [], b =>
+            {
+                Played(b);
+                Assert.Equal((long)int.MaxValue, b.Rows()[SavedStateKeys.Score]);
+                Assert.Equal((long)int.MaxValue, b.Rows()[SavedStateKeys.HighScore]);
+            }),
+
         // The saved board: the valid cells come back, one warning names the bad ones, the records stay.
         ["board: a key of cell 5 missing"] = Board(b => b.Sql("DELETE FROM prefs WHERE key = 'GameContinuationLevel5'"), "cell 5: keys missing", 0, 10),
         ["board: a key of cell 0 missing"] = Board(b => b.Sql("DELETE FROM prefs WHERE key = 'GameContinuationPos_x0'"), "cell 0: keys missing", 5, 10),
@@ -62,6 +131,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         ["board: position infinite"] = Board(b => b.Set(SavedStateKeys.PosY(5), double.PositiveInfinity), "cell 5: position is not a number", 0, 10),
         // SQLite cannot hold a NaN REAL (it becomes NULL, which the table refuses): a NaN reaches the file as text.
         ["board: position NaN"] = WrongTypeOnBoard(b => b.Set(SavedStateKeys.PosZ(5), "NaN"), "cell 5: position is not a number", 0, 10),
+        ["board: a block 0.2 below its cell"] = Board(b => b.Set(SavedStateKeys.PosY(5), GameScene.CellPosition(5).Y - 0.2), "cell 5: position is not on a cell", 0, 10),
         ["board: two blocks on one cell"] = Board(b =>
             {
                 var cell0 = GameScene.CellPosition(0);
@@ -84,6 +154,49 @@ public sealed class BadFileTests(ITestOutputHelper output)
             ["the data directory", "cannot be used", "skyport.lock"], b => { Untouched(b); Resumes(b); }),
         ["prefs.db read-only"] = new(b => { b.SeedPlayed(); b.ReadOnly(b.Db); }, 1,
             ["the saved data cannot be opened", "read-only"], b => { Untouched(b); NothingAside(b); Resumes(b); }),
+        ["prefs.db is a folder"] = new(b => Directory.CreateDirectory(b.Db), 1, ["the saved data cannot be opened", "prefs.db' is a folder, not a file"],
+            b => { NothingAside(b); Assert.True(Directory.Exists(b.Db)); }),
+        ["prefs.db-wal is a folder"] = new(b => { b.SeedGood(); Directory.CreateDirectory(b.Db + "-wal"); }, 1,
+            ["the saved data cannot be opened", "prefs.db-wal' is a folder, not a file"], b =>
+            {
+                // SQLite itself cannot open the file with that folder beside it, so its bytes are compared instead of its rows.
+                NothingAside(b);
+                Assert.True(Directory.Exists(b.Db + "-wal"));
+                Assert.Equal(b.Before![SqliteStore.FileName], File.ReadAllBytes(b.Db));
+            }),
+        ["prefs.db-shm is a folder"] = new(b => { b.SeedGood(); Directory.CreateDirectory(b.Db + "-shm"); }, 1,
+            ["the saved data cannot be opened", "prefs.db-shm' is a folder, not a file"], b => { Untouched(b); NothingAside(b); }),
+        ["prefs.db is a link"] = new(b =>
+            {
+                b.SeedGood();
+                File.Move(b.Db, b.Folder["elsewhere.db"]);
+                File.CreateSymbolicLink(b.Db, b.Folder["elsewhere.db"]);
+            }, 1, ["the saved data cannot be opened", "prefs.db' is a symbolic link (to '", "does not follow links"],
+            b => { NothingAside(b); Assert.Equal(b.RowsBefore, b.RowsOf(b.Folder["elsewhere.db"])); }),
+        ["prefs.db is a dangling link"] = new(b =>
+            {
+                Directory.CreateDirectory(b.Data);
+                File.CreateSymbolicLink(b.Db, b.Folder["nowhere.db"]);
+            }, 1, ["the saved data cannot be opened", "prefs.db' is a symbolic link (to '"], b => Assert.False(File.Exists(b.Folder["nowhere.db"]))),
+        ["skyport.lock is a link"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(b.Folder["precious.txt"], "keep me");
+                File.CreateSymbolicLink(Path.Combine(b.Data, DataFolderLock.FileName), b.Folder["precious.txt"]);
+            }, 1, ["the data directory", "cannot be used", "skyport.lock' is a symbolic link (to '"],
+            b => { Assert.Equal("keep me", File.ReadAllText(b.Folder["precious.txt"])); Untouched(b); }),
+        ["skyport.lock is a hard link"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(b.Folder["precious.txt"], "keep me");
+                b.HardLink(b.Folder["precious.txt"], Path.Combine(b.Data, DataFolderLock.FileName));
+            }, 1, ["the data directory", "cannot be used", "skyport.lock' is a hard link"],
+            b => { Assert.Equal("keep me", File.ReadAllText(b.Folder["precious.txt"])); Untouched(b); }),
+        ["data folder is a dangling link"] = new(b =>
+            {
+                b.Data = b.Folder["data-link"];
+                File.CreateSymbolicLink(b.Data, b.Folder["gone"]);
+            }, 1, ["the data directory", "cannot be used", "is a symbolic link to '", "which is not a folder"], b => Assert.False(Directory.Exists(b.Folder["gone"]))),
         ["data folder missing"] = new(b => b.Data = Path.Combine(b.Folder.Path, "new", "nested", "data"), 0, [], Played),
         ["data folder under a file"] = new(b =>
             {
@@ -115,12 +228,42 @@ public sealed class BadFileTests(ITestOutputHelper output)
                 b.ReadOnly(b.Analytics);
             }, 0, ["warning: Analytics events cannot be written"], b => { Kept(b); Played(b); Assert.Equal(EarlierEvents, File.ReadAllText(b.Analytics)); }),
 
+        ["analytics.jsonl is a link"] = new(b =>
+            {
+                b.SeedGood();
+                File.WriteAllText(b.Folder["precious.txt"], "keep me");
+                File.CreateSymbolicLink(b.Analytics, b.Folder["precious.txt"]);
+            }, 0, ["warning: Analytics events cannot be written", "analytics.jsonl' is a symbolic link"],
+            b => { Kept(b); Played(b); Assert.Equal("keep me", File.ReadAllText(b.Folder["precious.txt"])); }),
+        ["analytics.jsonl is a FIFO"] = new(b =>
+            {
+                b.SeedGood();
+                b.Fifo(b.Analytics);
+            }, 0, ["warning: Analytics events cannot be written", "is not a regular file"], b => { Kept(b); Played(b); }),
+
         // The log file: the game does without it and says so once.
         ["logs/skyport.log is a directory"] = new(b =>
             {
                 b.SeedGood();
                 Directory.CreateDirectory(Path.Combine(b.Data, "logs", "skyport.log"));
             }, 0, ["warning: The log file", "cannot be written; the log goes to the console only"], b => { Kept(b); Played(b); }),
+        ["logs is a link"] = new(b =>
+            {
+                b.SeedGood();
+                Directory.CreateDirectory(b.Folder["other-logs"]);
+                Directory.CreateSymbolicLink(Path.Combine(b.Data, "logs"), b.Folder["other-logs"]);
+            }, 0, ["warning: The log file", "logs' is a symbolic link"], b =>
+            {
+                Kept(b);
+                Played(b);
+                Assert.Empty(Directory.GetFileSystemEntries(b.Folder["other-logs"]));
+            }),
+        ["logs/skyport.log is a FIFO"] = new(b =>
+            {
+                b.SeedGood();
+                Directory.CreateDirectory(Path.Combine(b.Data, "logs"));
+                b.Fifo(Path.Combine(b.Data, "logs", "skyport.log"));
+            }, 0, ["warning: The log file", "is not a regular file"], b => { Kept(b); Played(b); }),
         ["logs is a file"] = new(b =>
             {
                 b.SeedGood();
@@ -200,7 +343,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
             var line = string.Join("\n", lines);
             Assert.All(c.Lines, fragment => Assert.Contains(fragment, line));
             Assert.DoesNotContain("SecretKey123", line);
-            if (c.Lines == MovedAsideLine)
+            if (c.Lines.Take(MovedAsideLine.Length).SequenceEqual(MovedAsideLine))
             {
                 Assert.Contains($"'{bench.Db}'", line);
                 Assert.Contains($"'{Assert.Single(bench.AsideFiles())}'", line);
@@ -208,6 +351,36 @@ public sealed class BadFileTests(ITestOutputHelper output)
         }
         c.Survives(bench);
     }
+
+    /// <summary>
+    /// A store moved aside whose rows are read back: one line names both files, the reason and what was kept; the
+    /// records and the board are all there and the game resumes them (or, when nothing could be read, starts fresh).
+    /// </summary>
+    private static Case Salvaged(Action<Bench> damage, string reason, Salvage kept = Salvage.All) => new(damage, 0,
+        [.. MovedAsideLine, reason, kept == Salvage.Nothing ? "keeping nothing of it" : "values that could still be read"], b =>
+        {
+            var aside = Assert.Single(b.AsideFiles());
+            Assert.Equal(b.Before![SqliteStore.FileName], File.ReadAllBytes(aside));
+            switch (kept)
+            {
+                case Salvage.Nothing:
+                    StartedFresh(b);
+                    break;
+                case Salvage.Some:
+                    // Nothing invented: every record kept holds what it held before; the game plays on from there.
+                    var rows = b.Rows();
+                    foreach (var key in new[] { SavedStateKeys.HighScore, SavedStateKeys.CoinCount, SavedStateKeys.BuildingdLevel })
+                        if (rows.TryGetValue(key, out var value)) Assert.Equal(b.RowsBefore![key], value);
+                    Assert.True(rows.Count > 1, "nothing was kept");
+                    break;
+                default:
+                    Kept(b, exactScore: true);
+                    Assert.Equal(Blocks, SavedBoard(b.Rows()));
+                    break;
+            }
+        }, Script: Resume);
+
+    private enum Salvage { Nothing, Some, All }
 
     /// <summary>A value of another type is reported by the store as well (which key), and then by the board (which cell).</summary>
     private static Case WrongTypeOnBoard(Action<Bench> damage, string named, params int[] restored) =>
@@ -405,6 +578,31 @@ public sealed class BadFileTests(ITestOutputHelper output)
             RowsBefore = Rows();
         }
 
+        public void Fifo(string path)
+        {
+            Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
+            Assert.Equal(0, Run("mkfifo", [path]).Code);
+        }
+
+        public void HardLink(string target, string at)
+        {
+            Assert.SkipWhen(OperatingSystem.IsWindows(), "hard links are made with ln");
+            Assert.Equal(0, Run("ln", [target, at]).Code);
+        }
+
+        /// <summary>The rows of the store file at <paramref name="path"/>, wherever it lies.</summary>
+        public SortedDictionary<string, object> RowsOf(string path)
+        {
+            var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, value FROM prefs";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
+            return rows;
+        }
+
         public void WriteDb(byte[] bytes)
         {
             Directory.CreateDirectory(Data);
@@ -524,7 +722,8 @@ public sealed class BadFileTests(ITestOutputHelper output)
         {
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             if (!Directory.Exists(Data)) return files;
-            foreach (var file in Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories))
+            // Only plain files: reading a FIFO would wait for a writer for ever, a link is not the folder's own.
+            foreach (var file in Directory.EnumerateFiles(Data, "*", SearchOption.AllDirectories).Where(f => DataFolderEntry.KindOf(f) == EntryKind.File))
                 files[Path.GetRelativePath(Data, file)] = File.ReadAllBytes(file);
             return files;
         }

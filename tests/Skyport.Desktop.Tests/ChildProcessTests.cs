@@ -255,4 +255,26 @@ public class DataFolderLockTests
         Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)), third.Output);
         Assert.True(third.ExitCode == 0, third.Output);
     }
+
+    [Fact]
+    public void Deleting_the_lock_file_under_a_running_game_does_not_let_a_second_one_in()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the folder's own lock is taken on Linux");
+        using var folder = new TempFolder();
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        var quit = folder.Write("quit.txt", "0.1 quit\n");
+        using var first = SkyportProcess.Start(["--headless", "--data-dir", folder["data"]]);
+        Assert.True(Tool.WaitUntil(() => Tool.ReadShared(log).Contains("starting headless"), TimeSpan.FromSeconds(30)), first.Output);
+
+        File.Delete(Path.Combine(folder["data"], DataFolderLock.FileName));
+        using (var second = SkyportProcess.Start(["--headless", "--data-dir", folder["data"], "--script", quit]))
+        {
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)), second.Output);
+            Assert.True(second.ExitCode == 1, second.Output);
+            Assert.Contains("already running on the data directory", second.Stderr);
+        }
+
+        System.Diagnostics.Process.GetProcessById(first.Id).Kill();
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(15)));
+    }
 }

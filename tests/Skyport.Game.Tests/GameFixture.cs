@@ -28,11 +28,12 @@ public sealed class GameFixture
     /// game's headless defaults apply otherwise); <paramref name="ads"/> sets the local ad network, whose full-screen
     /// ads close by themselves by default as in a headless run; <paramref name="mediation"/>, given the local one,
     /// returns what the game is to see as its ad mediation layer; <paramref name="firstScene"/> is loaded first;
-    /// <paramref name="storeView"/>, given the store, returns what the game is to see as its store.
+    /// <paramref name="storeView"/>, given the store, returns what the game is to see as its store; with
+    /// <paramref name="rethrowExceptions"/> false the engine logs what fails (a commit, say) as the desktop does.
     /// </summary>
     public GameFixture(MemoryStore? store = null, ManualClock? clock = null, GameConfig? config = null, LocalAdSettings? ads = null,
         Func<LocalAdNetwork, IAdMediation>? mediation = null, string firstScene = GameScene.Name, string? dataDirectory = null,
-        Func<MemoryStore, IKeyValueStore>? storeView = null)
+        Func<MemoryStore, IKeyValueStore>? storeView = null, bool rethrowExceptions = true)
     {
         // A front left live by an earlier test's engine must not stand in for this engine's front.
         FireBaseAdConversion.instance = null;
@@ -42,6 +43,7 @@ public sealed class GameFixture
         {
             Store = storeView is null ? Store : storeView(Store),
             Clock = clock,
+            RethrowExceptions = rethrowExceptions,
             Configure = engine =>
             {
                 SkyportScenes.Register(engine);

@@ -5,6 +5,7 @@ using Skyport.Game.Controls;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Presentation;
+using Skyport.Game.Saving;
 using Skyport.Game.Score;
 using Skyport.Game.Services;
 using Skyport.Game.Turn;
@@ -198,6 +199,7 @@ public static class GameScene
         var controls = keys.AddComponent<ControlKeysSC>();
         HelpOverlay.Build(scene, controls, layout);
         controls.soundNote = SoundNote(scene, layout);
+        SaveTroubleBanner(scene, layout);
         controls.hint = HintArrow.Build(scene, keys, director, factory);
         var statsPanel = StatsPanel.Build(scene, stats);
         controls.statsPanel = statsPanel;
@@ -252,6 +254,27 @@ public static class GameScene
         fading.background = background;
         fading.text = text;
         return fading;
+    }
+
+    /// <summary>
+    /// The banner that shows while saves fail, above everything but the sound note: just above the item bar, over the
+    /// sky below the board, clear of the header and the first game's hints (sideways, across the top, where the
+    /// header no longer is).
+    /// </summary>
+    private static void SaveTroubleBanner(Scene scene, WideLayout layout)
+    {
+        var canvas = scene.CreateObject("SaveTroubleCanvas");
+        canvas.AddComponent(new UiCanvas { SortOrder = HelpOverlay.CanvasOrder + 5 });
+        var banner = scene.CreateObject("SaveTroubleBanner", canvas.Transform);
+        var size = new Vector2(1040, 130);
+        var rect = banner.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 445), size);
+        layout.Move(rect, UiPlacement.At(new Vector2(0.5f, 1f), new Vector2(0, -20 - size.Y / 2), size));
+        banner.AddComponent(new UiImage { Color = Color.FromHex(0x7A1020, 0.92f), CornerRadius = 30, RaycastTarget = false });
+        var text = UiKit.Label(scene, banner, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120), 38, UiKit.Ink, bold: true);
+        banner.SetActive(false);
+        var component = canvas.AddComponent<SaveTroubleBannerSC>();
+        component.banner = banner;
+        component.text = text;
     }
 
     /// <summary>The game's camera looking at <paramref name="centre"/>; the boot scene frames its model with it too.</summary>

@@ -190,6 +190,7 @@ public sealed class Engine
         catch (Exception e) when (!RethrowExceptions)
         {
             nextSaveAttempt = Time.UnscaledTime + SaveRetrySeconds;
+            SaveTrouble = IsDiskFull(e) ? SaveTrouble.DiskFull : SaveTrouble.Failing;
             if (saveFailing) return;
             saveFailing = true;
             Log.Error(force ? $"Saving at exit failed: {e.Message}" : $"Saving failed; the game goes on and tries again every few seconds: {e.Message}");
@@ -197,8 +198,17 @@ public sealed class Engine
         }
         if (!saveFailing) return;
         saveFailing = false;
+        SaveTrouble = SaveTrouble.None;
         Log.Warning("Saving works again: everything changed since it failed is saved.");
     }
+
+    /// <summary>Whether the store's latest commit failed, and why: what a player should be told while it lasts.</summary>
+    public SaveTrouble SaveTrouble { get; private set; }
+
+    // SQLite says SQLITE_FULL (its page limit too); a file written directly fails with ENOSPC, or ERROR_DISK_FULL.
+    private static bool IsDiskFull(Exception e) =>
+        e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: var code } && (code & 0xFF) == 13
+        || e is IOException { HResult: 28 or unchecked((int)0x80070070) };
 
     /// <summary>Calls a lifecycle method of <paramref name="component"/>, logging (or rethrowing) what it throws.</summary>
     internal void Invoke(Component component, Action<Component> call, string phase)

@@ -1,6 +1,7 @@
 using Serilog;
 using Serilog.Core;
 using Serilog.Events;
+using Skyport.Platform.Hosting;
 
 namespace Skyport.Platform.Logging;
 
@@ -22,11 +23,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private int repeats;
 
     /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
-    /// <exception cref="IOException">The folder cannot be created or the file cannot be opened for writing.</exception>
+    /// <exception cref="IOException">
+    /// The folder cannot be created or the file cannot be opened for writing, or either is a link, or the file is no
+    /// regular file.
+    /// </exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written (or is a folder).</exception>
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        // A link would have the log written wherever it points, a FIFO would block the first line for good.
+        if (DataFolderEntry.NotAPlainFolder(folder) is { } oddFolder) throw new IOException(oddFolder);
+        Directory.CreateDirectory(folder);
+        if (DataFolderEntry.NotAPlainFile(path) is { } oddFile) throw new IOException(oddFile);
         // Serilog reports a file it cannot open to nobody and drops every line; find out here instead.
         using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
         logger = new LoggerConfiguration()

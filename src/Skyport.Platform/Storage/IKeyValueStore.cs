@@ -10,7 +10,7 @@ public interface IKeyValueStore
     /// <summary>True when <paramref name="key"/> holds a value (of either type).</summary>
     bool HasKey(string key);
 
-    /// <summary>The integer under <paramref name="key"/>; 0 when absent or not an integer.</summary>
+    /// <summary>The integer under <paramref name="key"/> (a float of a whole value counts as one); 0 when absent or not an integer.</summary>
     int GetInt(string key);
 
     /// <summary>The float under <paramref name="key"/>; 0.0 when absent or not a float.</summary>

@@ -33,8 +33,10 @@ public sealed class MemoryStore : IKeyValueStore
     /// <inheritdoc />
     public bool TryGetInt(string key, out int value)
     {
-        value = values.TryGetValue(key, out var v) && v is int i ? i : 0;
-        return v is int;
+        // As in the file store: a whole float reads as its integer.
+        int? found = values.TryGetValue(key, out var v) ? v is int i ? i : v is float f ? StoredValue.WholeInt(f) : null : null;
+        value = found ?? 0;
+        return found is not null;
     }
 
     /// <inheritdoc />

@@ -21,6 +21,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly List<KeyTable> tables = [];
     private readonly KeyTable keys;
     private readonly WalCheckpointer? checkpointer;
+    // Keys read as an integer while holding a fraction, each reported once.
+    private readonly HashSet<string> warnedFractions = new(StringComparer.Ordinal);
     private bool disposed;
 
     /// <summary>Seconds a frame's commit waits for another program's lock before it fails (and stays pending).</summary>
@@ -92,12 +94,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (connection is null)
         {
             var aside = StoreFile.MoveAside(path, companions, clock.UtcNow);
-            log.Error($"The saved data '{path}' could not be read ({damage}); it was moved to '{aside}' and a fresh store was created.");
-            connection = StoreFile.TryAttach(path, values, log, out damage)
-                ?? throw new StoreUnavailableException($"A fresh store at '{path}' could not be created: {damage}");
+            var salvaged = StoreSalvage.Read(aside);
+            connection = StoreFile.TryAttach(path, values, log, out var fresh, salvaged)
+                ?? throw new StoreUnavailableException($"A fresh store at '{path}' could not be created: {fresh}");
+            log.Error($"The saved data '{path}' could not be read ({damage}); it was moved to '{aside}' and a fresh store was created"
+                + $"{Kept(salvaged)}.");
         }
         WarnOfForeignValues(path, TableName.Keys, values, log);
         return new SqliteStore(path, connection, values, log);
+    }
+
+    // Says what the fresh store took over from the damaged one; the shortest keys first, which are the records a
+    // player cares about (a board has 64 long ones).
+    private static string Kept(List<SalvagedRow> salvaged)
+    {
+        if (salvaged.Count == 0) return ", keeping nothing of it (no record could be read)";
+        const int Named = 5;
+        var keys = salvaged.Select(r => r.Key).OrderBy(k => k.Length).ThenBy(k => k, StringComparer.Ordinal).ToList();
+        var names = string.Join(", ", keys.Take(Named).Select(k => $"'{k}'"));
+        if (keys.Count > Named) names += $" and {keys.Count - Named} more";
+        return $", keeping the {salvaged.Count} values that could still be read: {names}";
     }
 
     // Rows of another type are kept (a later version may have written them) but read as defaults: say which.
@@ -124,6 +140,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public float GetFloat(string key) => keys.GetFloat(key);
 
     /// <inheritdoc />
+    /// <remarks>A float of a whole value in range (5000.0, written by another program) reads as that integer.</remarks>
     public bool TryGetInt(string key, out int value) => keys.TryGetInt(key, out value);
 
     /// <inheritdoc />
@@ -275,11 +292,26 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
         public float GetFloat(string key) => TryGetFloat(key, out var value) ? value : 0f;
 
+        // A float of a whole value in range (5000.0, written by another program) reads as that integer.
         public bool TryGetInt(string key, out int value)
         {
-            var found = values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
-            value = found ? v.Int : 0;
-            return found;
+            value = 0;
+            if (!values.TryGetValue(key, out var v)) return false;
+            if (v.Kind == StoredKind.Int)
+            {
+                value = v.Int;
+                return true;
+            }
+            if (v.Kind != StoredKind.Float) return false;
+            if (StoredValue.WholeInt(v.Float) is { } whole)
+            {
+                value = whole;
+                return true;
+            }
+            if (store.warnedFractions.Add(Name + "\0" + key))
+                store.log.Warning($"The store '{store.FilePath}' holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)} under '{key}', "
+                    + "which is not a 32-bit integer; read as 0 until the game writes it again");
+            return false;
         }
 
         public bool TryGetFloat(string key, out float value)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Skyport.Platform.Hosting;
 using Skyport.Platform.Logging;
 using SQLitePCL;
 
@@ -13,6 +14,13 @@ internal static class StoreFile
     private const int SqliteCorrupt = 11;
     private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
+    private const int SqlitePerm = 3;
+    private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
+    private const int SqliteFull = 13;
+    private const int SqliteAuth = 23;
+    private const int SqliteFormat = 24;
 
     // Files SQLite keeps beside a database; they belong to it and go where it goes.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
@@ -22,29 +30,43 @@ internal static class StoreFile
     /// Null, with <paramref name="damage"/> saying why, when the file is damaged or is not a store;
     /// any other failure (no permission, a folder in the way) raises <see cref="StoreUnavailableException"/>.
     /// </summary>
-    public static SqliteConnection? TryAttach(string path, Dictionary<string, StoredValue> values, Log log, out string damage)
+    public static SqliteConnection? TryAttach(string path, Dictionary<string, StoredValue> values, Log log, out string damage,
+        IReadOnlyList<SalvagedRow>? salvaged = null)
     {
+        RefuseOddEntries(path);
+        damage = HeaderDamage(path);
+        if (damage.Length > 0)
+        {
+            values.Clear();
+            return null;
+        }
         var connection = new SqliteConnection(ConnectionString(path));
         var attached = false;
+        var probed = false;
         try
         {
             connection.Open();
+            DistrustSchema(connection);
             // Closing the last connection checkpoints and deletes the -wal and -shm files, even of a file that
             // turned out not to be a database: keep them until the probe has passed, so they can go aside too.
             CheckpointOnClose(connection, false);
             damage = Probe(connection);
+            probed = true;
             if (damage.Length == 0)
             {
                 CheckpointOnClose(connection, true);
                 Prepare(connection, path, log);
                 CheckWritable(connection, path);
+                if (salvaged is { Count: > 0 }) Restore(connection, salvaged);
                 Load(connection, values);
                 attached = true;
                 return connection;
             }
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (IsDamage(e) || (!probed && !IsTrouble(e)))
         {
+            // Whatever the first reads of the file fail with, short of a lock, a permission or a full disk, says
+            // that the file is no usable database (an unsupported schema format, say): damage too.
             damage = OneLine(e.Message);
         }
         catch (SqliteException e) when (IsBusy(e))
@@ -69,6 +91,95 @@ internal static class StoreFile
         }
         values.Clear();
         return null;
+    }
+
+    /// <summary>
+    /// Refuses a store whose file or companions are folders, links or FIFOs: SQLite would report them as a read-only
+    /// file or an I/O error, or follow a link out of the data folder and create its target there.
+    /// </summary>
+    private static void RefuseOddEntries(string path)
+    {
+        foreach (var suffix in CompanionSuffixes.Prepend(""))
+        {
+            if (DataFolderEntry.NotAPlainFile(path + suffix) is { } problem)
+                throw new StoreUnavailableException($"The store cannot be used: {problem}");
+        }
+    }
+
+    /// <summary>
+    /// An empty string when the first 100 bytes (the header) of <paramref name="path"/> could belong to a store, or
+    /// the file is empty or absent; else what is wrong. SQLite reads some of these fields only to open the file
+    /// read-only (a newer write version) or to fail with a generic error, neither of which says "damaged".
+    /// </summary>
+    internal static string HeaderDamage(string path)
+    {
+        byte[] header = new byte[HeaderSize];
+        int read;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            read = file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // SQLite's own open says what it is (no permission, most likely) and is never taken for damage.
+            return "";
+        }
+        if (read == 0) return "";
+        if (read < HeaderSize) return $"it is {read.ToString(CultureInfo.InvariantCulture)} bytes long, shorter than a database header";
+        if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return "it does not start as an SQLite database";
+        int pageSize = header[16] << 8 | header[17];
+        if (pageSize != 1 && (pageSize < 512 || (pageSize & (pageSize - 1)) != 0)) return $"its header gives the page size {pageSize.ToString(CultureInfo.InvariantCulture)}";
+        if (header[18] is not (1 or 2) || header[19] is not (1 or 2))
+            return $"its header gives the file format versions {header[18].ToString(CultureInfo.InvariantCulture)}/{header[19].ToString(CultureInfo.InvariantCulture)}";
+        if (header[21] != 64 || header[22] != 32 || header[23] != 32) return "its header gives other payload fractions";
+        uint schemaFormat = (uint)(header[44] << 24 | header[45] << 16 | header[46] << 8 | header[47]);
+        if (schemaFormat > 4) return $"its header gives the schema format {schemaFormat.ToString(CultureInfo.InvariantCulture)}";
+        uint encoding = (uint)(header[56] << 24 | header[57] << 16 | header[58] << 8 | header[59]);
+        if (encoding > 3) return $"its header gives the text encoding {encoding.ToString(CultureInfo.InvariantCulture)}";
+        return "";
+    }
+
+    private const int HeaderSize = 100;
+
+    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+
+    // The schema's SQL (of a view, a trigger, a column's default or check) runs with the game's connection: a file
+    // from elsewhere must not have it call functions with side effects.
+    private static void DistrustSchema(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA trusted_schema = OFF";
+        command.ExecuteNonQuery();
+    }
+
+    // Writes the rows read from the damaged file into the fresh one, in one transaction.
+    private static void Restore(SqliteConnection connection, IReadOnlyList<SalvagedRow> rows)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        var value = command.Parameters.Add("$value", SqliteType.Integer);
+        foreach (var row in rows)
+        {
+            key.Value = row.Key;
+            value.SqliteType = row.Value switch
+            {
+                long => SqliteType.Integer,
+                double => SqliteType.Real,
+                string => SqliteType.Text,
+                _ => SqliteType.Blob,
+            };
+            value.Value = row.Value;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     /// <summary>The suffixes of the companion files that exist beside <paramref name="path"/> now.</summary>
@@ -139,7 +250,12 @@ internal static class StoreFile
     }
 
     private static bool IsDamage(SqliteException e) =>
-        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase or SqliteFormat;
+
+    // Failures that say nothing about the file's contents: its access, its lock, the disk, the memory.
+    private static bool IsTrouble(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked or SqliteCantOpen or SqliteNoMem or SqliteReadOnly
+            or SqliteIoErr or SqliteFull or SqlitePerm or SqliteAuth;
 
     /// <summary>An empty string when the file is a store (or empty), else what is wrong with it.</summary>
     private static string Probe(SqliteConnection connection)
@@ -162,9 +278,20 @@ internal static class StoreFile
             if (first != "ok" || reader.Read()) return "quick_check reports: " + OneLine(first.Length > 160 ? first[..160] + "..." : first);
         }
 
+        if (SchemaCode(connection) is { } code) return code;
         if (tables.Count == 0) return "";
         if (!tables.Contains("prefs", StringComparer.OrdinalIgnoreCase)) return "it has no prefs table";
         return HasOurColumns(connection, TableName.Keys) ? "" : "its prefs table has other columns";
+    }
+
+    // A trigger runs on every save and may change or delete any row, a view may stand in for a table: a store has
+    // neither. Other tables (of later features) are fine.
+    private static string? SchemaCode(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type, name FROM sqlite_master WHERE type IN ('trigger', 'view') ORDER BY type, name LIMIT 1";
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? $"it has a {reader.GetString(0)} '{OneLine(reader.GetString(1))}', which a store never has" : null;
     }
 
     /// <summary>Whether the table <paramref name="table"/> is in the file, and of the store's own shape when it is.</summary>

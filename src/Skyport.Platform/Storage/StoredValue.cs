@@ -39,6 +39,10 @@ internal readonly struct StoredValue
     /// <summary>A float value.</summary>
     public static StoredValue OfFloat(float value) => new(StoredKind.Float, 0, value);
 
+    /// <summary>The integer <paramref name="value"/> is, when it is a whole number within 32 bits; else null.</summary>
+    public static int? WholeInt(float value) =>
+        float.IsFinite(value) && MathF.Truncate(value) == value && value >= int.MinValue && value < 2147483648f ? (int)value : null;
+
     /// <summary>True when writing this over <paramref name="other"/> would change nothing on disk.</summary>
     // Bits, not ==, so that -0.0 replaces 0.0 like any other change.
     public bool SameAs(StoredValue other) =>

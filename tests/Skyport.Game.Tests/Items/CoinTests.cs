@@ -20,8 +20,9 @@ public class CoinTests
 
     [Theory]
     [InlineData(null, "0")]
-    [InlineData(1234567, "1234567")]
-    [InlineData(-40, "-40")]
+    [InlineData(1234, "1234")]
+    [InlineData(999999, "999999")]
+    // Out of range (below 0, above the limit) it is damage, warned of and read as 0: see the records table of ScoreTests.
     public void The_stored_count_is_loaded_and_shown_without_grouping(int? stored, string shown)
     {
         var (_, coins) = WithCoins(stored);
@@ -35,8 +36,10 @@ public class CoinTests
     [InlineData(int.MaxValue - 1, int.MaxValue, 20, int.MaxValue)]
     public void Adding_past_the_limit_stops_there_and_the_popup_shows_the_full_amount(int stored, int limit, int add, int expected)
     {
-        var (game, coins) = WithCoins(stored);
+        var (game, coins) = WithCoins(Math.Min(stored, 999999));
         coins.coinCount_MAX = limit;
+        // A count above the shipped limit would be refused as damage when loaded; the raised limit's count is set here.
+        coins.coinCount = stored;
 
         coins.CoinPuls(add);
 

@@ -150,6 +150,58 @@ public class ScoreTests
         Assert.Equal(("buildingdLevel", 4L), (e.Parameter, e.Value.Integer));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    public void A_score_at_the_top_of_int_stays_there_instead_of_wrapping_negative(int score, int highScore)
+    {
+        var game = MergeGame(score, highScore, buildingLevel: 9);
+
+        var controller = game.Find<ScoreControllerSC>();
+        Assert.Equal(int.MaxValue, controller.scoreValue);
+        Assert.Equal(int.MaxValue, game.Store.GetInt(SavedStateKeys.Score));
+        Assert.Equal(int.MaxValue, controller.highScoreValue);
+        Assert.Contains(new BlockAt(3, 0, 4), game.Blocks());
+    }
+
+    public static TheoryData<string, Action<MemoryStore>, string?, int, int, int, int> Records => new()
+    {
+        // what is stored, the key a warning names (null: none), then the score, high score, coins and building level the game uses
+        { "good records", s => { s.SetInt(SavedStateKeys.Score, 64); s.SetInt(SavedStateKeys.HighScore, 5000); s.SetInt(SavedStateKeys.CoinCount, 37); s.SetInt(SavedStateKeys.BuildingdLevel, 9); }, null, 64, 5000, 37, 9 },
+        { "the highest of each", s => { s.SetInt(SavedStateKeys.Score, int.MaxValue); s.SetInt(SavedStateKeys.HighScore, int.MaxValue); s.SetInt(SavedStateKeys.CoinCount, 999999); s.SetInt(SavedStateKeys.BuildingdLevel, 13); }, null, int.MaxValue, int.MaxValue, 999999, 13 },
+        { "negative coins", s => s.SetInt(SavedStateKeys.CoinCount, -5), SavedStateKeys.CoinCount, 0, 0, 0, 0 },
+        { "coins above the limit", s => s.SetInt(SavedStateKeys.CoinCount, 1_000_000), SavedStateKeys.CoinCount, 0, 0, 0, 0 },
+        { "building level 14", s => s.SetInt(SavedStateKeys.BuildingdLevel, 14), SavedStateKeys.BuildingdLevel, 0, 0, 0, 0 },
+        { "building level -1", s => s.SetInt(SavedStateKeys.BuildingdLevel, -1), SavedStateKeys.BuildingdLevel, 0, 0, 0, 0 },
+        { "negative score", s => s.SetInt(SavedStateKeys.Score, -64), SavedStateKeys.Score, 0, 0, 0, 0 },
+        { "negative high score", s => s.SetInt(SavedStateKeys.HighScore, int.MinValue), SavedStateKeys.HighScore, 0, 0, 0, 0 },
+        // Another program's whole REAL is the number it says.
+        { "a high score written as a float", s => s.SetFloat(SavedStateKeys.HighScore, 5000f), null, 0, 5000, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Records_the_game_could_never_have_written_are_warned_of_and_replaced_by_their_defaults(string kind, Action<MemoryStore> stored,
+        string? warned, int score, int highScore, int coins, int buildingLevel)
+    {
+        var store = GameFixture.StoreWithBoard(new BlockAt(0, 0, 3));
+        stored(store);
+
+        var game = new GameFixture(store);
+        game.RunIntro();
+
+        Assert.Equal((score, highScore, coins, buildingLevel), (game.Find<ScoreControllerSC>().scoreValue, game.Find<ScoreControllerSC>().highScoreValue,
+            game.Find<CoinControllerSC>().coinCount, game.Director.buildingdLevel));
+        if (warned is null) Assert.True(game.Host.LogSink.WarningLines.Count == 0, kind + ": " + string.Join("\n", game.Host.LogSink.WarningLines));
+        else
+        {
+            var warning = Assert.Single(game.Host.LogSink.WarningLines);
+            Assert.Contains($"'{warned}'", warning);
+            Assert.Contains("is used instead", warning);
+            Assert.Equal(0, game.Store.GetInt(warned));
+        }
+    }
+
     [Fact]
     public void The_score_texts_use_digit_grouping()
     {

@@ -93,17 +93,54 @@ public class LogTests
     [Fact]
     public void A_file_sink_whose_disk_is_full_closes_without_throwing_and_says_why()
     {
-        Assert.SkipUnless(File.Exists("/dev/full"), "there is no /dev/full to fill");
+        // A really full disk: the sink refuses a link (to /dev/full, say) before it opens anything.
         using var dir = new TempDirectory("skyport-log-");
-        var path = FileLogSink.PathIn(dir.Path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.CreateSymbolicLink(path, "/dev/full");
-        var sink = new FileLogSink(path);
-        new Log(sink).Debug("Skyport stopped; the store is committed");
+        var disk = Path.Combine(dir.Path, "disk");
+        Directory.CreateDirectory(disk);
+        Assert.SkipUnless(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk) == 0, "a small disk cannot be mounted here, so a full one cannot be made");
+        try
+        {
+            var path = FileLogSink.PathIn(disk);
+            var sink = new FileLogSink(path);
+            using (var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.CreateNew))
+            {
+                try
+                {
+                    while (true) filler.Write(new byte[4096]);
+                }
+                catch (IOException)
+                {
+                    // No space left: exactly what was wanted.
+                }
+            }
+            new Log(sink).Debug("Skyport stopped; the store is committed " + new string('x', 8192));
 
-        var closing = Record.Exception(sink.Dispose);
+            var closing = Record.Exception(sink.Dispose);
 
-        Assert.Null(closing);
-        Assert.Contains("No space left on device", sink.CloseProblem);
+            Assert.Null(closing);
+            Assert.Contains("No space left on device", sink.CloseProblem);
+        }
+        finally
+        {
+            Run("umount", disk);
+        }
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(start)!;
+            process.StandardOutput.ReadToEnd();
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
     }
 }

@@ -8,26 +8,52 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    /// <summary>How much of the 400 rows of the real store the fresh store takes over from the damaged file.</summary>
+    public enum Kept { Nothing, Some, AroundAHole, All }
+
+    public static TheoryData<string, Kept> Damages => new()
+    {
+        { "random bytes", Kept.Nothing },
+        { "a short text file", Kept.Nothing },
+        { "random bytes with -wal and -shm beside it", Kept.Nothing },
+        { "truncated to half", Kept.Some },
+        { "truncated inside the header", Kept.Nothing },
+        // A damaged header hides nothing else: the rows all read once it is set right in a copy.
+        { "flipped byte in the magic string", Kept.All },
+        { "flipped byte in the page size", Kept.All },
+        { "newer write version", Kept.All },
+        { "newer read version", Kept.All },
+        { "unknown schema format", Kept.All },
+        { "unknown text encoding", Kept.All },
+        { "scrambled table page", Kept.Some },
+        { "zeroed last page", Kept.Some },
+        // Read from both ends, a bad page in the middle costs only its own rows.
+        { "zeroed middle page", Kept.AroundAHole },
+        { "a valid header, then garbage", Kept.Nothing },
+        // A broken schema entry of another table: damage, and yet every prefs row reads.
+        { "a schema entry this SQLite cannot load", Kept.All },
+        { "other tables only", Kept.Nothing },
+        { "a prefs table with other columns", Kept.Nothing },
+        { "a prefs table with a typed value column", Kept.Nothing },
+        // Triggers and views run their SQL in the game's connection; the rows themselves are good.
+        { "a trigger on prefs", Kept.All },
+        { "a view", Kept.All },
+    };
+
     [Theory]
-    [InlineData("random bytes")]
-    [InlineData("a short text file")]
-    [InlineData("random bytes with -wal and -shm beside it")]
-    [InlineData("truncated to half")]
-    [InlineData("truncated inside the header")]
-    [InlineData("flipped byte in the magic string")]
-    [InlineData("flipped byte in the page size")]
-    [InlineData("scrambled table page")]
-    [InlineData("other tables only")]
-    [InlineData("a prefs table with other columns")]
-    [InlineData("a prefs table with a typed value column")]
-    public void A_damaged_or_foreign_file_is_moved_aside_reported_once_and_replaced(string damage)
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_file_is_moved_aside_reported_once_and_replaced_keeping_what_reads(string damage, Kept kept)
     {
         MakeDamagedFile(damage);
         var original = Snapshot(folder.DbPath);
 
+        int found;
+        var keptKeys = new HashSet<int>();
+        bool Found(int i) => keptKeys.Contains(i);
         using (var store = folder.Open())
         {
-            Assert.False(store.HasKey(RealKey(0)));
+            keptKeys.UnionWith(Enumerable.Range(0, RealRows).Where(i => store.TryGetInt(RealKey(i), out var v) && v == i));
+            found = keptKeys.Count;
             store.SetInt("fresh", 42);
         }
 
@@ -36,9 +62,25 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
         foreach (var (aside, bytes) in original.Where(f => !f.Key.EndsWith("-shm", StringComparison.Ordinal)))
             Assert.Equal(bytes, File.ReadAllBytes(aside));
         var line = Assert.Single(folder.Sink.ErrorLines);
-        output.WriteLine(line);
+        output.WriteLine($"{found} rows kept: {line}");
         Assert.Contains($"'{folder.DbPath}'", line, StringComparison.Ordinal);
         Assert.Contains($"'{folder.AsidePath}'", line, StringComparison.Ordinal);
+        switch (kept)
+        {
+            case Kept.Nothing:
+                Assert.Equal(0, found);
+                Assert.Contains("keeping nothing of it", line, StringComparison.Ordinal);
+                break;
+            case Kept.Some or Kept.AroundAHole:
+                Assert.InRange(found, 1, RealRows - 1);
+                if (kept == Kept.AroundAHole) Assert.True(Found(0) && Found(RealRows - 1), "the rows after the hole were lost");
+                Assert.Contains($"keeping the {found} values that could still be read", line, StringComparison.Ordinal);
+                break;
+            default:
+                Assert.Equal(RealRows, found);
+                Assert.Contains($"keeping the {RealRows} values that could still be read", line, StringComparison.Ordinal);
+                break;
+        }
 
         using var reopened = folder.Open();
         Assert.Equal(42, reopened.GetInt("fresh"));
@@ -118,6 +160,96 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
         using (var raw = folder.Raw()) Assert.Equal(7L, raw.Scalar("SELECT value FROM prefs WHERE key = 'odd'"));
     }
 
+    public static TheoryData<double, int?> RealsReadAsIntegers => new()
+    {
+        // a REAL another program wrote under an integer key, and the integer it reads as (null: refused, read as 0)
+        { 5000.0, 5000 },
+        { -37.0, -37 },
+        { 0.0, 0 },
+        { 16777216.0, 16777216 },
+        { 3.5, null },
+        { -0.25, null },
+        { 1e10, null },
+        { double.PositiveInfinity, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RealsReadAsIntegers))]
+    public void A_whole_real_reads_as_its_integer_and_any_other_real_is_refused_once_with_a_warning(double stored, int? expected)
+    {
+        using (var store = folder.Open()) store.SetInt("other", 1);
+        using (var raw = folder.Raw()) raw.Execute("INSERT INTO prefs(key, value) VALUES ('highScore', $v)", ("$v", stored));
+
+        using (var store = folder.Open())
+        {
+            Assert.Equal(expected is not null, store.TryGetInt("highScore", out var value));
+            Assert.Equal(expected ?? 0, value);
+            Assert.Equal(expected ?? 0, store.GetInt("highScore"));
+            Assert.Equal((float)stored, store.GetFloat("highScore"));
+        }
+
+        if (expected is null)
+        {
+            var warning = Assert.Single(folder.Sink.WarningLines);
+            Assert.Contains("'highScore'", warning, StringComparison.Ordinal);
+            Assert.Contains("not a 32-bit integer", warning, StringComparison.Ordinal);
+        }
+        else Assert.Empty(folder.Sink.WarningLines);
+        // Reading changed nothing in the file.
+        using (var raw = folder.Raw()) Assert.Equal(stored, raw.Scalar("SELECT value FROM prefs WHERE key = 'highScore'"));
+    }
+
+    public static TheoryData<string> OtherTables => new()
+    {
+        "CREATE TABLE marks(key TEXT PRIMARY KEY NOT NULL, value NOT NULL); INSERT INTO marks VALUES ('seen', 1)",
+        "CREATE TABLE marks(key TEXT PRIMARY KEY NOT NULL, value NOT NULL); CREATE TABLE stats(key TEXT PRIMARY KEY NOT NULL, value NOT NULL)",
+        "CREATE TABLE later_feature(x)",
+        "CREATE INDEX prefs_by_value ON prefs(value)",
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherTables))]
+    public void A_store_with_tables_of_other_features_is_kept_as_it_is(string sql)
+    {
+        using (var store = folder.Open()) store.SetInt("kept", 1);
+        using (var raw = folder.Raw()) raw.Execute(sql);
+
+        using (var reopened = folder.Open())
+        {
+            Assert.Equal(1, reopened.GetInt("kept"));
+            reopened.SetInt("kept", 2);
+        }
+
+        Assert.Empty(folder.AsideFiles());
+        Assert.Empty(folder.Sink.ErrorLines);
+        using var check = folder.Raw();
+        Assert.Equal(2L, check.Scalar("SELECT value FROM prefs WHERE key = 'kept'"));
+    }
+
+    [Fact]
+    public void A_trigger_never_runs_the_saves_go_to_a_fresh_store_with_every_row_of_the_old_one()
+    {
+        using (var store = folder.Open())
+        {
+            store.SetInt("highScore", 5000);
+            store.SetInt("coinCount", 37);
+        }
+        using (var raw = folder.Raw())
+            raw.Execute("CREATE TRIGGER eat AFTER UPDATE ON prefs BEGIN DELETE FROM prefs WHERE key = 'highScore'; END");
+
+        using (var store = folder.Open())
+        {
+            store.SetInt("coinCount", 38);
+            store.Commit();
+        }
+
+        using var check = folder.Raw();
+        Assert.Equal(5000L, check.Scalar("SELECT value FROM prefs WHERE key = 'highScore'"));
+        Assert.Equal(38L, check.Scalar("SELECT value FROM prefs WHERE key = 'coinCount'"));
+        Assert.Equal(0L, check.Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'trigger'"));
+        Assert.Contains("trigger 'eat'", Assert.Single(folder.Sink.ErrorLines), StringComparison.Ordinal);
+    }
+
     /// <summary>The files that should be moved aside, keyed by where they should end up.</summary>
     private Dictionary<string, byte[]> Snapshot(string db)
     {
@@ -160,6 +292,57 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
                 WriteRealStore();
                 Flip(path, 16);
                 break;
+            case "newer write version":
+                WriteRealStore();
+                SetByte(path, 18, 3);
+                break;
+            case "newer read version":
+                WriteRealStore();
+                SetByte(path, 19, 3);
+                break;
+            case "unknown schema format":
+                WriteRealStore();
+                Flip(path, 47);
+                break;
+            case "unknown text encoding":
+                WriteRealStore();
+                SetByte(path, 59, 9);
+                break;
+            case "zeroed last page":
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = WriteRealStore() - 4096;
+                    file.Write(new byte[4096]);
+                }
+                break;
+            case "zeroed middle page":
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = WriteRealStore() / 4096 / 2 * 4096;
+                    file.Write(new byte[4096]);
+                }
+                break;
+            case "a valid header, then garbage":
+                WriteRealStore();
+                using (var file = File.OpenWrite(path))
+                {
+                    file.Position = 100;
+                    file.Write(RandomBytes(4096 - 100, seed: 6));
+                }
+                break;
+            case "a schema entry this SQLite cannot load":
+                WriteRealStore();
+                using (var raw = folder.Raw())
+                    raw.Execute("PRAGMA writable_schema = ON; INSERT INTO sqlite_master VALUES ('table', 'odd', 'odd', 0, 'CREATE TABLE odd(a TEXT COLLATE nosuch)')");
+                break;
+            case "a trigger on prefs":
+                WriteRealStore();
+                using (var raw = folder.Raw()) raw.Execute("CREATE TRIGGER eat AFTER INSERT ON prefs BEGIN DELETE FROM prefs WHERE key = 'highScore'; END");
+                break;
+            case "a view":
+                WriteRealStore();
+                using (var raw = folder.Raw()) raw.Execute("CREATE VIEW everything AS SELECT * FROM prefs");
+                break;
             case "scrambled table page":
                 WriteRealStore();
                 using (var file = File.OpenWrite(path))
@@ -187,12 +370,14 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
     {
         using (var store = folder.Open())
         {
-            for (var i = 0; i < 400; i++) store.SetInt(RealKey(i), i);
+            for (var i = 0; i < RealRows; i++) store.SetInt(RealKey(i), i);
         }
         var size = new FileInfo(folder.DbPath).Length;
         Assert.True(size >= 4 * 4096, "the store should span several pages");
         return size;
     }
+
+    private const int RealRows = 400;
 
     private static string RealKey(int i) => $"cell{i}.level-with-a-long-name-to-fill-pages";
 
@@ -200,6 +385,13 @@ public sealed class DamagedStoreTests(ITestOutputHelper output) : IDisposable
     {
         using var file = File.OpenWrite(path);
         file.SetLength(length);
+    }
+
+    private static void SetByte(string path, int offset, byte value)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] = value;
+        File.WriteAllBytes(path, bytes);
     }
 
     private static void Flip(string path, int offset)

@@ -70,10 +70,12 @@ public sealed class FullStoreTests : IDisposable
         host.Engine.AddTicker(new TracingTicker(new Trace()) { OnTick = () => store.SetInt(Filler(frames++ % 200), frames) });
 
         host.StepFrames(5);
+        Assert.Equal(SaveTrouble.None, host.Engine.SaveTrouble);
         store.LimitPages(store.PageCount());
         host.StepFrames(600);
 
         Assert.Equal(605, frames);
+        Assert.Equal(SaveTrouble.DiskFull, host.Engine.SaveTrouble);
         var error = Assert.Single(sink.ErrorLines);
         Assert.Contains("Saving failed", error);
         Assert.Contains("full", error);
@@ -87,6 +89,7 @@ public sealed class FullStoreTests : IDisposable
         store.LimitPages(1_000_000);
         host.StepFrames((int)(Engine.SaveRetrySeconds * 60) + 1);
 
+        Assert.Equal(SaveTrouble.None, host.Engine.SaveTrouble);
         Assert.Single(sink.ErrorLines);
         Assert.Contains("Saving works again", Assert.Single(sink.WarningLines));
         Assert.Equal(0, store.PendingCount);

@@ -95,11 +95,13 @@ public sealed class SavedBoard
                 rejected.Add(prefix + "position is not a number");
                 continue;
             }
-            if (!IsOnACell(position, groundCells, out var cell))
+            if (!IsOnACell(position, groundCells, out var cell, out var home))
             {
                 rejected.Add(prefix + "position is not on a cell");
                 continue;
             }
+            // Exactly on it: the next board record probes from the cell, and a block off its height would be missed.
+            position = home;
             if (!taken.Add(cell))
             {
                 rejected.Add(prefix + "a second block on the same cell");
@@ -110,15 +112,25 @@ public sealed class SavedBoard
         return new SavedBoard(cells, rejected);
     }
 
-    private static bool IsOnACell(Vector3 position, IReadOnlyList<GameObject> groundCells, out (int X, int Z) cell)
+    /// <summary>How far a saved position may lie from its cell's home, on each axis, and still be that cell's.</summary>
+    public const float CellTolerance = 1e-3f;
+
+    // The cells glide into place during the intro, so a cell's height is taken from where it comes to stand, not from
+    // where it stands now; x and z never change.
+    private static bool IsOnACell(Vector3 position, IReadOnlyList<GameObject> groundCells, out (int X, int Z) cell, out Vector3 home)
     {
         cell = default;
+        home = default;
         foreach (var ground in groundCells)
         {
             var g = ground.Transform.Position;
-            if (MathF.Abs(g.X - position.X) < 1e-3f && MathF.Abs(g.Z - position.Z) < 1e-3f && MathF.Abs(g.Y - position.Y) < 0.5f)
+            int x = (int)MathF.Round(g.X), z = (int)MathF.Round(g.Z);
+            var rest = x is >= 0 and < 4 && z is >= 0 and < 4 ? Scenes.GameScene.CellPosition(x * 4 + z) : g;
+            if (MathF.Abs(rest.X - position.X) < CellTolerance && MathF.Abs(rest.Z - position.Z) < CellTolerance
+                && MathF.Abs(rest.Y - position.Y) < CellTolerance)
             {
-                cell = ((int)MathF.Round(g.X), (int)MathF.Round(g.Z));
+                cell = (x, z);
+                home = rest;
                 return true;
             }
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skyport.Game.Items;
+using Skyport.Game.Saving;
 using Skyport.Game.Turn;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.Tweening;
@@ -38,7 +39,7 @@ public sealed class CoinControllerSC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Engine.Store.HasKey(SavedStateKeys.CoinCount)) coinCount = Engine.Store.GetInt(SavedStateKeys.CoinCount);
+        coinCount = SavedRecord.Read(Engine.Store, Engine.Log, SavedStateKeys.CoinCount, 0, coinCount_MAX, coinCount);
         coinDisplayText.Text = Plain(coinCount);
         coinPuleTextPos = coinPuleText[0].Transform.LocalPosition;
         coinMunisTextPos = coinMinusText.Transform.LocalPosition;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyport.Game.Saving;
 using Skyport.Game.Turn;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
@@ -50,8 +51,8 @@ public sealed class ScoreControllerSC : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Engine.Store.HasKey(SavedStateKeys.Score)) scoreValue = Engine.Store.GetInt(SavedStateKeys.Score);
-        if (Engine.Store.HasKey(SavedStateKeys.HighScore)) highScoreValue = Engine.Store.GetInt(SavedStateKeys.HighScore);
+        scoreValue = SavedRecord.Read(Engine.Store, Engine.Log, SavedStateKeys.Score, 0, int.MaxValue, scoreValue);
+        highScoreValue = SavedRecord.Read(Engine.Store, Engine.Log, SavedStateKeys.HighScore, 0, int.MaxValue, highScoreValue);
         scoreText.Text = NumberFormat.Grouped(scoreValue);
         highScoreText.Text = NumberFormat.Grouped(highScoreValue);
     }
@@ -64,7 +65,7 @@ public sealed class ScoreControllerSC : Component
         if (popup.Transform.ChildCount > 0 && popup.Transform.GetChild(0).GameObject.GetComponent<TextMesh>() is { } text)
             text.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         if (popup.GetComponent<PlusScoreTextMoveSC>() is { } move) Unstack(move);
-        scoreValue += amount;
+        scoreValue = SavedRecord.SaturatingAdd(scoreValue, amount);
         scoreText.Text = NumberFormat.Grouped(scoreValue);
         ScoreRecord();
     }
@@ -114,7 +115,7 @@ public sealed class ScoreControllerSC : Component
     {
         gameClearScoreTextObject.SetActive(true);
         gameClearCcoreText.Text = "+" + score_Clear.ToString(CultureInfo.InvariantCulture);
-        scoreValue += score_Clear;
+        scoreValue = SavedRecord.SaturatingAdd(scoreValue, score_Clear);
         var t = gameClearCcoreText.Transform;
         Scene.Tweens.MoveY(t, t.Position.Y + 5f, 2f).OnComplete(() =>
         {

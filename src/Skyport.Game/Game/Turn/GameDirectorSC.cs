@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyport.Game.Board;
+using Skyport.Game.Saving;
 using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Score;
@@ -62,7 +63,7 @@ public sealed class GameDirectorSC : Component
     protected override void Start()
     {
         Engine.Time.TargetFrameRate = 60;
-        if (Engine.Store.HasKey(SavedStateKeys.BuildingdLevel)) buildingdLevel = Engine.Store.GetInt(SavedStateKeys.BuildingdLevel);
+        buildingdLevel = SavedRecord.Read(Engine.Store, Engine.Log, SavedStateKeys.BuildingdLevel, 0, SavedBoard.MaxLevel, buildingdLevel);
         groundControllerSC.GroundMove();
         Scene.Tweens.CallAfter(StartDelaySeconds, DelayedStart, realTime: true);
     }

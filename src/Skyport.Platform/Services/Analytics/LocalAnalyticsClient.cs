@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Skyport.Platform.Hosting;
 using Skyport.Platform.Logging;
 using Skyport.Platform.Time;
 
@@ -129,6 +130,8 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            // Not through a link, not into a FIFO (whose open would wait for a reader for ever).
+            if (DataFolderEntry.NotAPlainFile(FilePath) is { } odd) throw new IOException(odd);
             // Opened per event: events are rare, and nothing stays open for a crash to leave half written.
             var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             if (stream.Length > 0 && stream.Length + buffer.WrittenCount > fileSizeLimit)
