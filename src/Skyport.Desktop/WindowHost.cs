@@ -29,9 +29,6 @@ internal static class WindowHost
     /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
     private const float MaxFrameTime = 0.1f;
 
-    /// <summary>Frames a second while paused: the scene stands still, so a few redraws are enough.</summary>
-    private const int PausedFrameRate = 10;
-
     /// <summary>
     /// Opens the window (at <paramref name="given"/> size when the command line said so, else at the remembered or the
     /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end.
@@ -151,6 +148,7 @@ internal static class WindowHost
         var running = Stopwatch.StartNew();
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
+        var sinceDrawn = Stopwatch.StartNew();
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         string ending = "the window was closed";
@@ -162,13 +160,24 @@ internal static class WindowHost
                 ending = "a stop signal arrived";
                 break;
             }
-            bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (paused != engine.IsPaused)
+            bool minimised = Raylib.IsWindowMinimized();
+            bool paused = !Raylib.IsWindowFocused() || minimised;
+            bool pauseChanged = paused != engine.IsPaused;
+            if (pauseChanged)
             {
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
-            int targetFps = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+            var moment = new WindowMoment(paused, pauseChanged, Woken(), player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
+            if (!BackgroundPace.ShouldDraw(moment))
+            {
+                Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
+                Thread.Sleep(BackgroundPace.PollMilliseconds);
+                Raylib.PollInputEvents();
+                continue;
+            }
+            sinceDrawn.Restart();
+            int targetFps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 
@@ -206,7 +215,7 @@ internal static class WindowHost
                 ending = "the game asked to quit";
                 break;
             }
-            // A paused window redraws slowly on purpose; its frames say nothing of the game's frame time.
+            // A paused window's frames are few (see BackgroundPace) and say nothing of the game's frame time.
             WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
         }
         // The loop may end in the frame that toggled full screen, before that frame's state was noted.
@@ -253,6 +262,10 @@ internal static class WindowHost
             engine.Log.Error($"Script line {line}: the screenshot '{file}' cannot be written: {e.Message}");
         }
     }
+
+    // Since the last poll of the window's events.
+    private static bool Woken() =>
+        Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
 
     private static void ReadDevices(InputState input)
     {
