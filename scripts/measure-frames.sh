@@ -12,20 +12,8 @@ if [ $# -eq 0 ]; then
 fi
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-mkdir -p "$work/data"
 
-# Cell i stands at x = i / 4, z = i % 4, y = 0.1 z - 0.1 x; row by row (x = 0 first), four cells of z each. Nothing
-# above level 10: a saved board holding one resumes its clear instead of a game.
-levels=(2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10)
-{
-  echo "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, value NOT NULL);"
-  for i in $(seq 0 15); do
-    x=$((i / 4)) z=$((i % 4))
-    echo "INSERT INTO prefs VALUES('GameContinuationPos_x$i', CAST($x AS REAL)), ('GameContinuationPos_z$i', CAST($z AS REAL)),"
-    echo "  ('GameContinuationPos_y$i', CAST(0.1 * $z - 0.1 * $x AS REAL)), ('GameContinuationLevel$i', ${levels[$i]});"
-  done
-  echo "INSERT INTO prefs VALUES('Score', 500), ('highScore', 900), ('buildingdLevel', 13);"
-} | sqlite3 "$work/data/prefs.db"
+"$root/scripts/seed-full-board.sh" "$work/data"
 
 # The board takes swipes once it has filled itself (4 s); then one swipe every 0.8 s, cycling the four diagonals.
 {

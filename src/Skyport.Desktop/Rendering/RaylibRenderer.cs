@@ -76,6 +76,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Engine engine, Scene scene)
     {
         if (!loaded) Load();
+        text.BeginFrame();
         if (!ReferenceEquals(scene, lastScene))
         {
             particles.Clear();
