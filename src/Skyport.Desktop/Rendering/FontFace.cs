@@ -23,6 +23,7 @@ internal sealed unsafe class FontFace : IDisposable
     private const int GlyphPadding = 4;
 
     private readonly Font[] atlases;
+    private readonly int[] sizes;
     private readonly bool[] loaded;
     private readonly Dictionary<int, int>[] glyphIndex;
     private readonly Task<Raster?>?[] coming;
@@ -34,6 +35,7 @@ internal sealed unsafe class FontFace : IDisposable
     private FontFace(Font[] atlases, bool[] loaded, bool owned, byte[]? file = null, int[]? codepoints = null)
     {
         this.atlases = atlases;
+        sizes = Array.ConvertAll(atlases, font => font.BaseSize);
         this.loaded = loaded;
         this.owned = owned;
         this.file = file;
@@ -162,21 +164,35 @@ internal sealed unsafe class FontFace : IDisposable
     /// </summary>
     public int AtlasFor(float pixelSize)
     {
-        int wanted = atlases.Length - 1;
-        for (int i = 0; i < atlases.Length; i++)
+        var (wanted, drawn) = Pick(sizes, loaded, pixelSize);
+        if (!loaded[wanted]) Request(wanted);
+        return drawn;
+    }
+
+    /// <summary>
+    /// Of <paramref name="sizes"/> in increasing order, the one a line <paramref name="pixelSize"/> high wants
+    /// (the smallest at or above it, else the largest) and the one it is drawn with now: the wanted one when loaded,
+    /// else the nearest loaded larger one, else the nearest loaded smaller one.
+    /// </summary>
+    internal static (int Wanted, int Drawn) Pick(ReadOnlySpan<int> sizes, ReadOnlySpan<bool> loaded, float pixelSize)
+    {
+        int count = sizes.Length, wanted = count - 1;
+        for (int i = 0; i < count; i++)
         {
-            if (atlases[i].BaseSize < pixelSize - 0.01f) continue;
+            if (sizes[i] < pixelSize - 0.01f) continue;
             wanted = i;
             break;
         }
-        if (loaded[wanted]) return wanted;
-        Request(wanted);
-        for (int i = wanted + 1; i < atlases.Length; i++)
-            if (loaded[i]) return i;
+        if (loaded[wanted]) return (wanted, wanted);
+        for (int i = wanted + 1; i < count; i++)
+            if (loaded[i]) return (wanted, i);
         for (int i = wanted - 1; i >= 0; i--)
-            if (loaded[i]) return i;
-        return wanted;
+            if (loaded[i]) return (wanted, i);
+        return (wanted, wanted);
     }
+
+    /// <summary>How many sizes the face has (one for raylib's built-in font).</summary>
+    public int SizeCount => atlases.Length;
 
     /// <summary>Whether the size at <paramref name="atlas"/> has been uploaded.</summary>
     public bool IsLoaded(int atlas) => loaded[atlas];

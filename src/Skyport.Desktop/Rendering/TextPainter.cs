@@ -38,6 +38,9 @@ internal sealed class TextPainter : IDisposable
         pending = null;
     }
 
+    /// <summary>The regular face, once loaded.</summary>
+    internal FontFace Regular => regular;
+
     /// <summary>Takes in the font sizes made since the last frame; call before the frame's first text.</summary>
     public void BeginFrame()
     {
