@@ -6,7 +6,8 @@
 # Each round: the frame time on a full board (scripts/measure-frames.sh; the floor program runs as long), the CPU
 # and resident memory of a window left alone on a full board (8 s after the start, CPU over the next 10 s), the same
 # window's CPU with the focus taken away (Skyport only), and a headless turn (the game's thread, a swipe to the
-# committed board, median; beside it the 64-key board record commit alone).
+# committed board: the game thread's median and the whole process's mean; beside them the 64-key board record
+# commit alone, median).
 # BEFORE=DIR measures the checkout in DIR (an older commit, built here) as well, in a column of its own.
 # Needs a display ($DISPLAY; under Xvfb: Xvfb :N & DISPLAY=:N), xdotool, xwininfo and sqlite3.
 set -euo pipefail
@@ -77,12 +78,13 @@ turn() { # COLUMN
   if [ "$1" = floor ]; then
     bench="dotnet $root/bench/Skyport.Bench/bin/Release/net10.0/Skyport.Bench.dll"
     record floor.turn "$($bench --commit-stalls 2000 | grep -o 'median [0-9.]*' | awk '{ printf "%.0f", $2 * 1000 }')"
+    cp "$work/floor.turn" "$work/floor.turncpu"
   else
     bench="dotnet ${dir[$1]}/bench/Skyport.Bench/bin/Release/net10.0/Skyport.Bench.dll"
     local out; out="$($bench --turns-per-second 3000)"
+    record "$1.turncpu" "$(grep -o '([0-9]* us of CPU a turn' <<<"$out" | tr -dc '0-9')"
     # An older bench prints the process's CPU a turn only.
-    if grep -q "game's thread" <<<"$out"; then record "$1.turn" "$(grep "game's thread" <<<"$out" | grep -o 'median [0-9]*' | cut -d' ' -f2)"
-    else record "$1.turn" "$(grep -o '([0-9]* us of CPU a turn' <<<"$out" | tr -dc '0-9')"; fi
+    if grep -q "game's thread" <<<"$out"; then record "$1.turn" "$(grep "game's thread" <<<"$out" | grep -o 'median [0-9]*' | cut -d' ' -f2)"; fi
   fi
 }
 
@@ -111,6 +113,7 @@ row "CPU while idle and focused (decor running)" idle cores
 row "CPU while unfocused" background cores
 row "resident memory after start (window)" rss MB
 row "process start to first frame" start s
-row "headless turn, the game's thread (floor: 64-key commit)" turn µs
+row "headless turn, the game's thread, median (floor: 64-key commit)" turn µs
+row "headless turn, the process's CPU, mean (floor: 64-key commit)" turncpu µs
 echo
 echo "$rounds rounds, load average $load_before before and $(cut -d' ' -f1-3 /proc/loadavg) after, $(nproc) cores"
