@@ -214,6 +214,33 @@ public class FrameStepTests
             $"{name}: {string.Join(", ", trace.Events)}");
     }
 
+    private sealed class InheritedUpdate : Recorder;
+
+    private sealed class NoUpdate : Component
+    {
+        public Trace Trace { get; init; } = new();
+
+        protected internal override void Start() => Trace.Add("Start:plain");
+    }
+
+    [Fact]
+    public void An_Update_inherited_from_a_base_class_runs_in_creation_order_beside_components_that_have_none()
+    {
+        engine.Scenes.Register("S", scene =>
+        {
+            scene.CreateObject("plain").AddComponent(new NoUpdate { Trace = trace });
+            scene.CreateObject("inherited").AddComponent(new InheritedUpdate { Trace = trace, Label = "inherited" });
+            Add(scene, "own");
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+        trace.Clear();
+
+        Frame("frame2");
+
+        Assert.Equal(["frame2", "Update:inherited", "Update:own", "commit", "render"], trace.Events);
+    }
+
     [Fact]
     public void Updates_run_in_creation_order_of_components_not_hierarchy_order()
     {
