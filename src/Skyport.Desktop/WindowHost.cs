@@ -263,9 +263,17 @@ internal static class WindowHost
         }
     }
 
-    // Since the last poll of the window's events.
-    private static bool Woken() =>
-        Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
+    private static readonly KeyboardKey[] AllKeys = Array.FindAll(Enum.GetValues<KeyboardKey>(), key => key != KeyboardKey.Null);
+
+    // Since the last poll of the window's events. A key can reach a window without the focus (sent to it, as F11 by a
+    // tool); it is looked at without taking it from raylib's queue, which the frame it wakes reads.
+    private static bool Woken()
+    {
+        if (Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) return true;
+        foreach (var key in AllKeys)
+            if (Raylib.IsKeyPressed(key)) return true;
+        return false;
+    }
 
     private static void ReadDevices(InputState input)
     {
