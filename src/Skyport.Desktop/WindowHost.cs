@@ -149,6 +149,7 @@ internal static class WindowHost
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
         var sinceDrawn = Stopwatch.StartNew();
+        var keysInBackground = new List<int>();
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         string ending = "the window was closed";
@@ -168,7 +169,7 @@ internal static class WindowHost
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
-            var moment = new WindowMoment(paused, pauseChanged, Woken(), player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
+            var moment = new WindowMoment(paused, pauseChanged, paused && Woken(keysInBackground), player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
             if (!BackgroundPace.ShouldDraw(moment))
             {
                 Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
@@ -182,6 +183,10 @@ internal static class WindowHost
             engine.Screen.Height = Raylib.GetRenderHeight();
 
             ReadDevices(input);
+            // Held for this frame, as a tap shorter than a frame is.
+            foreach (int code in keysInBackground)
+                if (RaylibKeys.TryMap(code, out var key)) input.SetKey(key, true);
+            keysInBackground.Clear();
             sinceFirstFrame ??= Stopwatch.StartNew();
             if (player is not null)
             {
@@ -263,16 +268,13 @@ internal static class WindowHost
         }
     }
 
-    private static readonly KeyboardKey[] AllKeys = Array.FindAll(Enum.GetValues<KeyboardKey>(), key => key != KeyboardKey.Null);
-
     // Since the last poll of the window's events. A key can reach a window without the focus (sent to it, as F11 by a
-    // tool); it is looked at without taking it from raylib's queue, which the frame it wakes reads.
-    private static bool Woken()
+    // tool); raylib forgets its queue of presses at the next poll, so the presses are kept in
+    // <paramref name="keys"/> for the frame they wake.
+    private static bool Woken(List<int> keys)
     {
-        if (Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) return true;
-        foreach (var key in AllKeys)
-            if (Raylib.IsKeyPressed(key)) return true;
-        return false;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) keys.Add(code);
+        return keys.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
     }
 
     private static void ReadDevices(InputState input)
