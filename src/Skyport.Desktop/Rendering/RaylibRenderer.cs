@@ -72,6 +72,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         text.Dispose();
     }
 
+    /// <summary>The texts' painter, for tests.</summary>
+    internal TextPainter Text => text;
+
     /// <inheritdoc />
     public void Render(Engine engine, Scene scene)
     {
