@@ -10,10 +10,8 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 skyport_command "$root" "$@"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-mkdir -p "$work/data"
 
-# Nothing above level 10: a saved board holding one resumes its clear instead of a game.
-seed_board "$work/data/prefs.db" 500 900 13  2 2 10 9  3 3 8 7  1 1 6 5  4 4 7 10
+"$root/scripts/seed-full-board.sh" "$work/data"
 
 # The board takes swipes once it has filled itself (4 s); then one swipe every 0.8 s, cycling the four diagonals.
 {

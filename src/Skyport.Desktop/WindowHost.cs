@@ -29,9 +29,6 @@ internal static class WindowHost
     /// <summary>Longest frame handed to the engine: the first frame after a stall would otherwise cover the whole gap.</summary>
     private const float MaxFrameTime = 0.1f;
 
-    /// <summary>Frames a second while paused: the scene stands still, so a few redraws are enough.</summary>
-    private const int PausedFrameRate = 10;
-
     /// <summary>
     /// Opens the window (at <paramref name="given"/> size when the command line said so, else at the remembered or the
     /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end. Returns how many of
@@ -153,6 +150,8 @@ internal static class WindowHost
         var running = Stopwatch.StartNew();
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
+        var sinceDrawn = Stopwatch.StartNew();
+        var keysInBackground = new List<int>();
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
         string ending = "the window was closed";
@@ -164,17 +163,32 @@ internal static class WindowHost
                 ending = "a stop signal arrived";
                 break;
             }
-            bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (paused != engine.IsPaused)
+            bool minimised = Raylib.IsWindowMinimized();
+            bool paused = !Raylib.IsWindowFocused() || minimised;
+            bool pauseChanged = paused != engine.IsPaused;
+            if (pauseChanged)
             {
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
-            int targetFps = paused ? PausedFrameRate : engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+            var moment = new WindowMoment(paused, pauseChanged, paused && Woken(keysInBackground), player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
+            if (!BackgroundPace.ShouldDraw(moment))
+            {
+                Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
+                Thread.Sleep(BackgroundPace.PollMilliseconds);
+                Raylib.PollInputEvents();
+                continue;
+            }
+            sinceDrawn.Restart();
+            int targetFps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
             engine.Screen.Width = Raylib.GetRenderWidth();
             engine.Screen.Height = Raylib.GetRenderHeight();
 
             ReadDevices(input);
+            // Held for this frame, as a tap shorter than a frame is.
+            foreach (int code in keysInBackground)
+                if (RaylibKeys.TryMap(code, out var key)) input.SetKey(key, true);
+            keysInBackground.Clear();
             sinceFirstFrame ??= Stopwatch.StartNew();
             if (player is not null)
             {
@@ -208,7 +222,7 @@ internal static class WindowHost
                 ending = "the game asked to quit";
                 break;
             }
-            // A paused window redraws slowly on purpose; its frames say nothing of the game's frame time.
+            // A paused window's frames are few (see BackgroundPace) and say nothing of the game's frame time.
             WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
         }
         // The loop may end in the frame that toggled full screen, before that frame's state was noted.
@@ -247,6 +261,15 @@ internal static class WindowHost
     {
         engine.Log.Debug($"Script line {line}: screenshot to {file}");
         renderer.RequestScreenshot(file);
+    }
+
+    // Since the last poll of the window's events. A key can reach a window without the focus (sent to it, as F11 by a
+    // tool); raylib forgets its queue of presses at the next poll, so the presses are kept in
+    // <paramref name="keys"/> for the frame they wake.
+    private static bool Woken(List<int> keys)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) keys.Add(code);
+        return keys.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
     }
 
     private static void ReadDevices(InputState input)

@@ -401,6 +401,31 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_window_without_the_focus_stands_still_yet_answers_a_key_sent_to_it_the_focus_coming_back_and_a_close()
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        using var game = Start(folder, "--window", "450x800");
+        var window = FindWindow(game);
+        var log = Path.Combine(folder["data"], "logs", "skyport.log");
+        int Count(string line) => Tool.ReadShared(log).Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
+        Assert.True(Tool.WaitUntil(() => Count("Window open at") == 1, StartTimeout), "no first frame:\n" + game.Output);
+
+        X11Window.FocusRoot(display.Display!);
+        Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 1, StartTimeout), "losing the focus did not pause:\n" + Tool.ReadShared(log));
+        XdoTool("key", "--window", Id(window), "F11");
+        Assert.True(Tool.WaitUntil(() => Geometry(window) == ScreenSize(), StartTimeout), "F11 sent to the window in the background did nothing");
+
+        XdoTool("windowfocus", Id(window));
+        Assert.True(Tool.WaitUntil(() => Count("Resumed: the window is back") == 1, StartTimeout), "the focus came back unnoticed:\n" + Tool.ReadShared(log));
+
+        X11Window.FocusRoot(display.Display!);
+        Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 2, StartTimeout), "losing the focus again did not pause");
+        X11Window.RequestClose(display.Display!, window);
+        AssertExitsCleanly(game, "closing the window in the background did not end the game");
+    }
+
+    [Fact]
     public void The_window_comes_back_where_it_was_moved_to_in_full_screen_and_a_given_size_wins_and_is_kept_windowed()
     {
         RequireDisplay();

@@ -4,7 +4,7 @@ namespace Skyport.Desktop.Tests;
 
 /// <summary>
 /// Asks an X window to close the way a window manager's close button does (a WM_DELETE_WINDOW client message);
-/// the xdotool of these machines can only destroy or kill windows.
+/// the xdotool of these machines can only destroy or kill windows. Also takes the focus away from every window.
 /// </summary>
 public static class X11Window
 {
@@ -34,6 +34,30 @@ public static class X11Window
             XCloseDisplay(connection);
         }
     }
+
+    /// <summary>Gives the keyboard focus to the root window, as clicking the desktop does: no window has it then.</summary>
+    public static void FocusRoot(string display)
+    {
+        var connection = XOpenDisplay(display);
+        if (connection == IntPtr.Zero) throw new InvalidOperationException($"cannot open X display {display}");
+        try
+        {
+            XSetInputFocus(connection, XDefaultRootWindow(connection), RevertToPointerRoot, IntPtr.Zero);
+            XFlush(connection);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    private const int RevertToPointerRoot = 1;
+
+    [DllImport(LibX11)]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport(LibX11)]
+    private static extern int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, IntPtr time);
 
     // XClientMessageEvent on 64-bit; XSendEvent reads a whole XEvent (24 longs), hence the size.
     [StructLayout(LayoutKind.Sequential, Size = 192)]

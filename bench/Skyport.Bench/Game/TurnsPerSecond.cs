@@ -42,6 +42,12 @@ public static class TurnsPerSecond
                 $"{turns} swipes ({result.Recorded} moved the board, {result.Restarts} restarts after a game over, {result.Clears} clears) in {frames} frames"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"CPU {cpu:F3} s, wall {wall.Elapsed.TotalSeconds:F3} s: {turns / cpu:F0} turns per CPU second ({cpu / turns * 1e6:F0} us of CPU a turn, {(double)frames / turns:F1} frames a turn)"));
+            if (result.SwipeCpu.Count > 0)
+            {
+                var swipes = result.SwipeCpu.Order().ToArray();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"The game's thread, a swipe to its committed board (restarts aside): median {swipes[swipes.Length / 2]:F0} us, p99 {swipes[(int)(swipes.Length * 0.99)]:F0} us of CPU"));
+            }
             return 0;
         }
         finally
@@ -53,11 +59,12 @@ public static class TurnsPerSecond
     /// <summary>Plays <paramref name="turns"/> random swipes unmeasured, so the JIT has optimised the code a turn runs.</summary>
     public static void Warm(BenchGame game, int turns) => Play(game, turns, new Random(7));
 
-    private readonly record struct Outcome(int Recorded, int Restarts, int Clears);
+    private readonly record struct Outcome(int Recorded, int Restarts, int Clears, List<double> SwipeCpu);
 
     private static Outcome Play(BenchGame game, int turns, Random random)
     {
         int recorded = 0, restarts = 0, clears = 0;
+        var swipeCpu = new List<double>(turns);
         game.Host.Load(GameScene.Name);
         game.Host.RunFor(BenchGame.IntroSeconds);
         var (gameOver, clear, bar) = Find(game);
@@ -81,11 +88,14 @@ public static class TurnsPerSecond
             }
             var (dx, dz) = Directions[random.Next(4)];
             // A swipe that moves nothing records nothing; it ends once its moves have run.
+            double before = ThreadCpu.Microseconds();
             if (game.Turn(dx, dz, maxFrames: 8)) recorded++;
+            double after = ThreadCpu.Microseconds();
+            if (before >= 0) swipeCpu.Add(after - before);
             // The headless runner empties the host's in-memory log every frame; here once a turn.
             game.Host.LogSink.Clear();
         }
-        return new Outcome(recorded, restarts, clears);
+        return new Outcome(recorded, restarts, clears, swipeCpu);
     }
 
     private static (GameOverSC, GameClearSceneSC, ItemButtonSC) Find(BenchGame game)
@@ -93,5 +103,27 @@ public static class TurnsPerSecond
         var scene = game.Host.Scene;
         return (scene.GetComponentsInScene<GameOverSC>().Single(), scene.GetComponentsInScene<GameClearSceneSC>().Single(),
             scene.GetComponentsInScene<ItemButtonSC>().Single());
+    }
+}
+
+/// <summary>The calling thread's CPU time, to the microsecond (Linux); -1 elsewhere.</summary>
+internal static class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double Microseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return -1;
+        return t.Seconds * 1e6 + t.Nanoseconds / 1e3;
     }
 }

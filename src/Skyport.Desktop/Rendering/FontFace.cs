@@ -5,39 +5,58 @@ namespace Skyport.Desktop.Rendering;
 
 /// <summary>
 /// One typeface rasterised at a few sizes. A text is drawn from the smallest atlas at or above the size it needs,
-/// so glyphs are only ever scaled down (never blurred up). Measuring and drawing take code points, not strings:
-/// raylib's string overloads allocate on every call.
+/// so glyphs are only ever scaled down (never blurred up). Only the small sizes are made at start-up; a larger one
+/// is rasterised on a worker thread the first time a text needs it (a large window, a big title) and is drawn from
+/// the next frame on, the nearest loaded size standing in meanwhile: the large atlases are most of the memory and
+/// a small window never needs them. Measuring and drawing take code points, not strings: raylib's string
+/// overloads allocate on every call.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
     /// <summary>The sizes each face is rasterised at, in pixels per line.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
+    /// <summary>The largest size made at start-up; the larger ones wait until a text needs them.</summary>
+    public const int LargestStartSize = 64;
+
     // Raylib's own padding around each glyph in a TrueType atlas.
     private const int GlyphPadding = 4;
 
     private readonly Font[] atlases;
+    private readonly int[] sizes;
+    private readonly bool[] loaded;
     private readonly Dictionary<int, int>[] glyphIndex;
+    private readonly Task<Raster?>?[] coming;
+    private readonly byte[]? file;
+    private readonly int[]? codepoints;
     private readonly bool owned;
     private bool disposed;
 
-    private FontFace(Font[] atlases, bool owned)
+    private FontFace(Font[] atlases, bool[] loaded, bool owned, byte[]? file = null, int[]? codepoints = null)
     {
         this.atlases = atlases;
+        sizes = Array.ConvertAll(atlases, font => font.BaseSize);
+        this.loaded = loaded;
         this.owned = owned;
+        this.file = file;
+        this.codepoints = codepoints;
+        coming = new Task<Raster?>?[atlases.Length];
         glyphIndex = new Dictionary<int, int>[atlases.Length];
         for (int a = 0; a < atlases.Length; a++)
-        {
-            var map = new Dictionary<int, int>(atlases[a].GlyphCount);
-            for (int g = 0; g < atlases[a].GlyphCount; g++) map.TryAdd(atlases[a].Glyphs[g].Value, g);
-            glyphIndex[a] = map;
-        }
+            if (loaded[a]) IndexGlyphs(a);
+    }
+
+    private void IndexGlyphs(int a)
+    {
+        var map = new Dictionary<int, int>(atlases[a].GlyphCount);
+        for (int g = 0; g < atlases[a].GlyphCount; g++) map.TryAdd(atlases[a].Glyphs[g].Value, g);
+        glyphIndex[a] = map;
     }
 
     /// <summary>
-    /// The CPU half of loading the face in <paramref name="path"/>: every size's glyphs rasterised and packed into an
-    /// atlas image with its mipmaps, the sizes side by side on worker threads. Needs no window, so it runs while the window opens;
-    /// null when the file cannot be read.
+    /// The CPU half of loading the face in <paramref name="path"/>: the glyphs of every size up to
+    /// <see cref="LargestStartSize"/> rasterised and packed into an atlas image with its mipmaps, the sizes side by
+    /// side on worker threads. Needs no window, so it runs while the window opens; null when the file cannot be read.
     /// </summary>
     public static Raster? Rasterise(string path, int[] codepoints)
     {
@@ -50,16 +69,27 @@ internal sealed unsafe class FontFace : IDisposable
         {
             return null;
         }
+        var raster = Rasterise(data, codepoints, Array.FindAll(Sizes, size => size <= LargestStartSize));
+        if (raster is null) return null;
+        raster.File = data;
+        raster.Codepoints = codepoints;
+        return raster;
+    }
+
+    // The given sizes' atlases; null when one cannot be made.
+    private static Raster? Rasterise(byte[] data, int[] codepoints, int[] sizes)
+    {
         var raster = new Raster(codepoints.Length);
-        Parallel.For(0, Sizes.Length, i =>
+        Parallel.ForEach(sizes, size =>
         {
+            int i = Array.IndexOf(Sizes, size);
             fixed (byte* file = data)
             fixed (int* points = codepoints)
             {
-                var glyphs = Raylib.LoadFontData(file, data.Length, Sizes[i], points, codepoints.Length, FontType.Default);
+                var glyphs = Raylib.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
                 if (glyphs == null) return;
                 Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
                 // Here rather than on the GPU: under software rendering that took a quarter of a second at start-up.
                 Raylib.ImageMipmaps(ref atlas);
                 raster.Atlases[i] = atlas;
@@ -67,7 +97,7 @@ internal sealed unsafe class FontFace : IDisposable
                 raster.Recs[i] = (nint)recs;
             }
         });
-        if (Array.IndexOf(raster.Glyphs, 0) < 0) return raster;
+        if (Array.TrueForAll(sizes, size => raster.Glyphs[Array.IndexOf(Sizes, size)] != 0)) return raster;
         raster.Free();
         return null;
     }
@@ -76,35 +106,102 @@ internal sealed unsafe class FontFace : IDisposable
     public static FontFace Upload(Raster raster)
     {
         var atlases = new Font[Sizes.Length];
+        var loaded = new bool[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var font = new Font
-            {
-                BaseSize = Sizes[i],
-                GlyphCount = raster.GlyphCount,
-                GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)raster.Glyphs[i],
-                Recs = (Rectangle*)raster.Recs[i],
-                Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]),
-            };
-            Raylib.UnloadImage(raster.Atlases[i]);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            atlases[i] = font;
+            atlases[i].BaseSize = Sizes[i];
+            loaded[i] = UploadSize(raster, i, ref atlases[i]);
         }
-        // The glyphs and rectangles now belong to the fonts.
-        Array.Clear(raster.Glyphs);
-        return new FontFace(atlases, owned: true);
+        return new FontFace(atlases, loaded, owned: true, raster.File, raster.Codepoints);
+    }
+
+    // The glyphs and rectangles then belong to the font.
+    private static bool UploadSize(Raster raster, int i, ref Font font)
+    {
+        if (raster.Glyphs[i] == 0) return false;
+        font = new Font
+        {
+            BaseSize = Sizes[i],
+            GlyphCount = raster.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)raster.Glyphs[i],
+            Recs = (Rectangle*)raster.Recs[i],
+            Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]),
+        };
+        Raylib.UnloadImage(raster.Atlases[i]);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        raster.Glyphs[i] = 0;
+        return true;
     }
 
     /// <summary>Raylib's built-in font, the last resort.</summary>
-    public static FontFace Fallback() => new([Raylib.GetFontDefault()], owned: false);
+    public static FontFace Fallback() => new([Raylib.GetFontDefault()], [true], owned: false);
 
-    /// <summary>The atlas to draw a line <paramref name="pixelSize"/> pixels high with.</summary>
+    /// <summary>
+    /// Uploads the sizes rasterised since the last frame; call on the window's thread before the frame's texts, so a
+    /// frame measures and draws every text with the same atlas.
+    /// </summary>
+    public void BeginFrame()
+    {
+        for (int i = 0; i < coming.Length; i++)
+        {
+            if (coming[i] is not { IsCompleted: true } task) continue;
+            var raster = task.GetAwaiter().GetResult();
+            // A size that cannot be made stays with its stand-in; coming keeps the finished task, so it is not tried again.
+            if (raster is null || disposed) continue;
+            coming[i] = Task.FromResult<Raster?>(null);
+            if (UploadSize(raster, i, ref atlases[i]))
+            {
+                loaded[i] = true;
+                IndexGlyphs(i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The atlas to draw a line <paramref name="pixelSize"/> pixels high with: the smallest size at or above it,
+    /// or while that one is still being made, the nearest loaded one (larger first).
+    /// </summary>
     public int AtlasFor(float pixelSize)
     {
-        for (int i = 0; i < atlases.Length; i++)
-            if (atlases[i].BaseSize >= pixelSize - 0.01f) return i;
-        return atlases.Length - 1;
+        var (wanted, drawn) = Pick(sizes, loaded, pixelSize);
+        if (!loaded[wanted]) Request(wanted);
+        return drawn;
+    }
+
+    /// <summary>
+    /// Of <paramref name="sizes"/> in increasing order, the one a line <paramref name="pixelSize"/> high wants
+    /// (the smallest at or above it, else the largest) and the one it is drawn with now: the wanted one when loaded,
+    /// else the nearest loaded larger one, else the nearest loaded smaller one.
+    /// </summary>
+    internal static (int Wanted, int Drawn) Pick(ReadOnlySpan<int> sizes, ReadOnlySpan<bool> loaded, float pixelSize)
+    {
+        int count = sizes.Length, wanted = count - 1;
+        for (int i = 0; i < count; i++)
+        {
+            if (sizes[i] < pixelSize - 0.01f) continue;
+            wanted = i;
+            break;
+        }
+        if (loaded[wanted]) return (wanted, wanted);
+        for (int i = wanted + 1; i < count; i++)
+            if (loaded[i]) return (wanted, i);
+        for (int i = wanted - 1; i >= 0; i--)
+            if (loaded[i]) return (wanted, i);
+        return (wanted, wanted);
+    }
+
+    /// <summary>How many sizes the face has (one for raylib's built-in font).</summary>
+    public int SizeCount => atlases.Length;
+
+    /// <summary>Whether the size at <paramref name="atlas"/> has been uploaded.</summary>
+    public bool IsLoaded(int atlas) => loaded[atlas];
+
+    private void Request(int atlas)
+    {
+        if (coming[atlas] is not null || file is null || codepoints is null) return;
+        int[] size = [Sizes[atlas]];
+        coming[atlas] = Task.Run(() => Rasterise(file, codepoints, size));
     }
 
     /// <summary>Width in pixels of the code points at <paramref name="pixelSize"/>, as raylib lays them out.</summary>
@@ -148,8 +245,13 @@ internal sealed unsafe class FontFace : IDisposable
     {
         if (!owned || disposed) return;
         disposed = true;
-        foreach (var font in atlases) Raylib.UnloadFont(font);
+        for (int i = 0; i < atlases.Length; i++)
+            if (loaded[i]) Raylib.UnloadFont(atlases[i]);
+        // A size still being made is freed once it is done.
+        foreach (var task in coming)
+            if (task is not null) task.GetAwaiter().GetResult()?.Free();
         Array.Clear(atlases);
+        Array.Clear(loaded);
     }
 
     /// <summary>A face's atlases as images and its glyph metrics, before they become textures.</summary>
@@ -162,6 +264,12 @@ internal sealed unsafe class FontFace : IDisposable
         public nint[] Glyphs { get; } = new nint[Sizes.Length];
 
         public nint[] Recs { get; } = new nint[Sizes.Length];
+
+        /// <summary>The font file, kept for the sizes made later.</summary>
+        public byte[]? File { get; set; }
+
+        /// <summary>The code points every atlas holds.</summary>
+        public int[]? Codepoints { get; set; }
 
         /// <summary>Frees what was not uploaded.</summary>
         public void Free()

@@ -72,10 +72,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         text.Dispose();
     }
 
+    /// <summary>The texts' painter, for tests.</summary>
+    internal TextPainter Text => text;
+
     /// <inheritdoc />
     public void Render(Engine engine, Scene scene)
     {
         if (!loaded) Load();
+        text.BeginFrame();
         if (!ReferenceEquals(scene, lastScene))
         {
             particles.Clear();

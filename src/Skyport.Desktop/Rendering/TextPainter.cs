@@ -46,6 +46,16 @@ internal sealed class TextPainter : IDisposable
         pending = null;
     }
 
+    /// <summary>The regular face, once loaded.</summary>
+    internal FontFace Regular => regular;
+
+    /// <summary>Takes in the font sizes made since the last frame; call before the frame's first text.</summary>
+    public void BeginFrame()
+    {
+        regular.BeginFrame();
+        if (!ReferenceEquals(bold, regular)) bold.BeginFrame();
+    }
+
     // The eight neighbours of a pixel, the outline's offsets in units of its width.
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(-1, 0), new(-1, 1), new(0, -1), new(0, 1), new(1, -1), new(1, 0), new(1, 1)];

@@ -1,12 +1,18 @@
 using Serilog;
 using Serilog.Core;
 using Serilog.Events;
+using System.Globalization;
+using System.Text;
 using Skyport.Platform.Hosting;
 
 namespace Skyport.Platform.Logging;
 
 /// <summary>
-/// Writes to logs/skyport.log under the data directory, rolled over by size, through Serilog's file sink.
+/// Writes to logs/skyport.log under the data directory, rolled over by size, through Serilog's file sink on a
+/// thread of its own. A line costs its writer a queue entry; the thread takes whatever has queued up since it last
+/// looked and hands it to the file in one write, so a burst of lines (a turn logs dozens) is one system call, off
+/// the game's thread. Nothing is held back for later: a killed game loses only the lines still queued in that
+/// moment, and closing writes every queued line first.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,11 +22,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>How many rolled files are kept.</summary>
     public const int RetainedFiles = 5;
 
+    /// <summary>Lines queued for the writing thread before a writer waits for it (rather than drop a line).</summary>
+    public const int QueueLength = 10_000;
+
     private readonly Logger logger;
     private readonly object gate = new();
+    private readonly Thread writer;
+    private readonly StringBuilder text = new();
+    private List<Line> queued = new();
+    private List<Line> writing = new();
+    private bool closing;
     private LogLevel lastLevel;
     private string? lastMessage;
     private int repeats;
+
+    private readonly record struct Line(DateTimeOffset Time, LogLevel Level, string Message);
 
     /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
     /// <exception cref="IOException">
@@ -37,16 +53,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (DataFolderEntry.NotAPlainFile(path) is { } oddFile) throw new IOException(oddFile);
         // Serilog reports a file it cannot open to nobody and drops every line; find out here instead.
         using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+        // The lines come formatted, several to an event; the file sink rolls, keeps and flushes them.
         logger = new LoggerConfiguration()
             .MinimumLevel.Debug()
             .WriteTo.File(path,
-                outputTemplate: "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} [{Level:u3}] {Message:l}{NewLine}",
+                outputTemplate: "{Message:l}",
                 fileSizeLimitBytes: FileSizeLimitBytes,
                 rollOnFileSizeLimit: true,
                 retainedFileCountLimit: RetainedFiles,
                 flushToDiskInterval: TimeSpan.FromSeconds(1))
             .CreateLogger();
         FilePath = path;
+        writer = new Thread(WriteQueued) { IsBackground = true, Name = "Log file" };
+        writer.Start();
     }
 
     /// <summary>The log file's path.</summary>
@@ -64,27 +83,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            if (closing) return;
             if (level == lastLevel && message == lastMessage)
             {
                 repeats++;
                 return;
             }
-            WriteRepeats();
+            QueueRepeats();
             lastLevel = level;
             lastMessage = message;
-            logger.Write(ToSerilog(level), "{Message:l}", message);
+            Queue(new Line(Now(), level, message));
         }
     }
 
     /// <summary>Why the last lines could not be written at close (a full disk, say), or null when they were.</summary>
     public string? CloseProblem { get; private set; }
 
-    /// <summary>Flushes and closes the file; a failure to do so is kept in <see cref="CloseProblem"/>, never thrown.</summary>
+    /// <summary>
+    /// Writes every queued line, then flushes and closes the file; a failure to do so is kept in
+    /// <see cref="CloseProblem"/>, never thrown.
+    /// </summary>
     public void Dispose()
     {
+        lock (gate)
+        {
+            if (closing) return;
+            QueueRepeats();
+            closing = true;
+            Monitor.PulseAll(gate);
+        }
+        writer.Join();
         try
         {
-            lock (gate) WriteRepeats();
             logger.Dispose();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
@@ -94,17 +124,65 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void WriteRepeats()
+    private void QueueRepeats()
     {
         if (repeats == 0) return;
-        logger.Write(ToSerilog(lastLevel), "(the line above repeated {Repeats} more times)", repeats);
+        Queue(new Line(Now(), lastLevel, $"(the line above repeated {repeats} more times)"));
         repeats = 0;
     }
 
-    private static LogEventLevel ToSerilog(LogLevel level) => level switch
+    // A line is stamped with the wall clock when it is written, as Serilog stamps its events: the log tells real
+    // time, not the game's (injectable) clock.
+#pragma warning disable RS0030
+    private static DateTimeOffset Now() => DateTimeOffset.Now;
+#pragma warning restore RS0030
+
+    // Under the gate.
+    private void Queue(Line line)
     {
-        LogLevel.Error => LogEventLevel.Error,
-        LogLevel.Warning => LogEventLevel.Warning,
-        _ => LogEventLevel.Debug,
-    };
+        while (queued.Count >= QueueLength && !closing) Monitor.Wait(gate);
+        queued.Add(line);
+        // The thread sleeps only on an empty queue, so only the first line of a burst wakes it.
+        if (queued.Count == 1) Monitor.PulseAll(gate);
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                while (queued.Count == 0 && !closing) Monitor.Wait(gate);
+                if (queued.Count == 0) return;
+                (queued, writing) = (writing, queued);
+                // Writers waiting for room may go on.
+                Monitor.PulseAll(gate);
+            }
+            foreach (var line in writing)
+            {
+                Format(line);
+                if (text.Length >= WriteChars) Emit();
+            }
+            writing.Clear();
+            Emit();
+        }
+    }
+
+    // The file rolls over between writes, so a write's length bounds how far a file can pass its size limit.
+    private const int WriteChars = 32 * 1024;
+
+    private void Emit()
+    {
+        if (text.Length == 0) return;
+        logger.Write(LogEventLevel.Information, "{Message:l}", text.ToString());
+        text.Clear();
+    }
+
+    private void Format(Line line)
+    {
+        text.Append(line.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture))
+            .Append(line.Level switch { LogLevel.Error => " [ERR] ", LogLevel.Warning => " [WRN] ", _ => " [DBG] " })
+            .Append(line.Message)
+            .Append(Environment.NewLine);
+    }
 }

@@ -19,12 +19,17 @@ public sealed class Scene
     private readonly List<Component> unstarted = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
+    private readonly Dictionary<Type, bool> overridesUpdate = new();
     private readonly Dictionary<Type, bool> overridesLateUpdate = new();
     private List<Component> pendingAwake = new();
     private int buildDepth;
     private long nextCreationIndex;
     private bool hasDestroyed;
+    // Set when an awake component becomes active and enabled (an awakening one included): only then can the
+    // start walk find one to start; it passes over the many that wait on inactive objects.
+    private bool startsPending;
 
     internal Scene(Engine engine, string name)
     {
@@ -209,7 +214,8 @@ public sealed class Scene
         components.Add(component);
         if (component is BoxCollider collider) colliders.Add(collider);
         if (component is Camera camera) cameras.Add(camera);
-        if (OverridesLateUpdate(component.GetType())) lateUpdaters.Add(component);
+        if (Overrides(component.GetType(), nameof(Component.Update), overridesUpdate)) updaters.Add(component);
+        if (Overrides(component.GetType(), nameof(Component.LateUpdate), overridesLateUpdate)) lateUpdaters.Add(component);
         if (buildDepth > 0) pendingAwake.Add(component);
         else Awaken(component);
     }
@@ -253,6 +259,7 @@ public sealed class Scene
         bool shouldBeEnabled = c.IsActiveAndEnabled;
         if (shouldBeEnabled == c.EnabledCallbackDelivered) return;
         c.EnabledCallbackDelivered = shouldBeEnabled;
+        if (shouldBeEnabled && c.State == ComponentState.Awake) startsPending = true;
         if (shouldBeEnabled) Engine.Invoke(c, static x => x.OnEnable(), "OnEnable");
         else Engine.Invoke(c, static x => x.OnDisable(), "OnDisable");
     }
@@ -282,7 +289,8 @@ public sealed class Scene
     /// <summary>Start of every awake, active and enabled component that has not started, in creation order.</summary>
     internal void RunStarts()
     {
-        if (unstarted.Count == 0) return;
+        if (!startsPending) return;
+        startsPending = false;
         for (int i = 0; i < unstarted.Count; i++)
         {
             var c = unstarted[i];
@@ -297,7 +305,7 @@ public sealed class Scene
     /// Update of every started, active and enabled component, in creation order; while <paramref name="held"/>, only
     /// of those that run while held.
     /// </summary>
-    internal void RunUpdates(bool held) => RunStarted(components, static x => x.Update(), "Update", held);
+    internal void RunUpdates(bool held) => RunStarted(updaters, static x => x.Update(), "Update", held);
 
     /// <summary>LateUpdate of every started, active and enabled component that has one, in creation order, as <see cref="RunUpdates"/>.</summary>
     internal void RunLateUpdates(bool held) => RunStarted(lateUpdaters, static x => x.LateUpdate(), "LateUpdate", held);
@@ -316,13 +324,13 @@ public sealed class Scene
     private const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes LifecycleMethods =
         System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    // Most components have no late update; keeping them out of the walk keeps it as short as the few that do.
-    private bool OverridesLateUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(LifecycleMethods)] Type type)
+    // Most components have no update and fewer a late one; keeping them out of the walks keeps each as short as the few that do.
+    private static bool Overrides([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(LifecycleMethods)] Type type, string name, Dictionary<Type, bool> known)
     {
-        if (overridesLateUpdate.TryGetValue(type, out bool overrides)) return overrides;
-        var method = type.GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (known.TryGetValue(type, out bool overrides)) return overrides;
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         overrides = method is not null && method.DeclaringType != typeof(Component);
-        overridesLateUpdate[type] = overrides;
+        known[type] = overrides;
         return overrides;
     }
 
@@ -345,6 +353,7 @@ public sealed class Scene
         components.RemoveAll(static c => c.IsDestroyed);
         colliders.RemoveAll(static c => c.IsDestroyed);
         cameras.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
     }
 
@@ -361,6 +370,7 @@ public sealed class Scene
         unstarted.Clear();
         colliders.Clear();
         cameras.Clear();
+        updaters.Clear();
         lateUpdaters.Clear();
         IsUnloaded = true;
     }

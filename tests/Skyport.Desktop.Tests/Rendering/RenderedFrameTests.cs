@@ -23,7 +23,7 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [Fact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_and_the_ad_card_closes()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_the_ad_card_closes_and_large_font_sizes_wait_for_a_text()
     {
         Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
@@ -35,6 +35,7 @@ public sealed class RenderedFrameTests
         try
         {
             renderer.Load();
+            FontLoading.AssertOnlyTheSmallSizesAreMade(renderer.Text);
             var engine = new Engine(new EngineOptions { Renderer = renderer, RethrowExceptions = true });
             engine.Screen.Width = Width;
             engine.Screen.Height = Height;
@@ -100,6 +101,8 @@ public sealed class RenderedFrameTests
             Assert.True(overlay.Intercept(input, engine));
             TestWindow.Frames(engine, 2);
             Assert.Null(ads.FullScreen);
+
+            FontLoading.AssertALargeSizeIsMadeWhenATextNeedsIt(renderer.Text);
         }
         finally
         {

@@ -42,6 +42,8 @@ public class HintSearchTests
         Assert.All(games, g => Assert.Equal(BitBoard.LastLevel - 2, g.TopLevel));
         var again = ModelBot.Play(seed: 11, index: 1, maxDepth: 2);
         Assert.Equal((games[1].Moves, games[1].Score), (again.Moves, again.Score));
+        // And in every process: a seed given on the command line plays the games it played before.
+        Assert.Equal((1058, 22780L), (games[1].Moves, games[1].Score));
         Assert.NotEqual(games[0].Moves, games[1].Moves);
     }
 

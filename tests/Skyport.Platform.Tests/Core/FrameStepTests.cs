@@ -175,6 +175,71 @@ public class FrameStepTests
         Assert.Equal(["frame4", "Start:sleeper", "Update:sleeper", "commit", "render"], trace.Events);
     }
 
+    public static TheoryData<string, Action<GameObject, Component, GameObject>> Wakings => new()
+    {
+        { "its object's parent is activated", (parent, _, _) => parent.SetActive(true) },
+        { "it is enabled", (_, sleeper, _) => sleeper.Enabled = true },
+        { "its object moves under an active parent", (_, sleeper, active) => sleeper.Transform.SetParent(active.Transform, worldPositionStays: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakings))]
+    public void A_component_that_waited_many_frames_asleep_starts_in_the_frame_it_wakes_after_the_Updates(string name,
+        Action<GameObject, Component, GameObject> wake)
+    {
+        GameObject? parent = null, active = null;
+        Recorder? sleeper = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            parent = scene.CreateObject("parent");
+            active = scene.CreateObject("active");
+            sleeper = Add(scene, "sleeper", parent.Transform);
+            // Asleep either way: on an inactive object, or disabled on an active one.
+            if (name == "it is enabled") sleeper.Enabled = false;
+            else parent.SetActive(false);
+            var waker = Add(scene, "waker");
+            waker.OnUpdate = w => { if (w.Updates == 5) wake(parent!, sleeper!, active!); };
+        });
+        engine.Scenes.LoadScene("S");
+
+        for (int i = 0; i < 4; i++) Frame($"frame{i + 1}");
+        Assert.Equal(ComponentState.Awake, sleeper!.State);
+        trace.Clear();
+        Frame("frame5");
+        Frame("frame6");
+
+        Assert.True(new[] { "frame5", "Update:waker", "Start:sleeper", "commit", "render", "frame6", "Update:sleeper", "Update:waker", "commit", "render" }
+            .SequenceEqual(trace.Events.Where(e => !e.StartsWith("OnEnable", StringComparison.Ordinal) && !e.StartsWith("OnDisable", StringComparison.Ordinal))),
+            $"{name}: {string.Join(", ", trace.Events)}");
+    }
+
+    private sealed class InheritedUpdate : Recorder;
+
+    private sealed class NoUpdate : Component
+    {
+        public Trace Trace { get; init; } = new();
+
+        protected internal override void Start() => Trace.Add("Start:plain");
+    }
+
+    [Fact]
+    public void An_Update_inherited_from_a_base_class_runs_in_creation_order_beside_components_that_have_none()
+    {
+        engine.Scenes.Register("S", scene =>
+        {
+            scene.CreateObject("plain").AddComponent(new NoUpdate { Trace = trace });
+            scene.CreateObject("inherited").AddComponent(new InheritedUpdate { Trace = trace, Label = "inherited" });
+            Add(scene, "own");
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+        trace.Clear();
+
+        Frame("frame2");
+
+        Assert.Equal(["frame2", "Update:inherited", "Update:own", "commit", "render"], trace.Events);
+    }
+
     [Fact]
     public void Updates_run_in_creation_order_of_components_not_hierarchy_order()
     {

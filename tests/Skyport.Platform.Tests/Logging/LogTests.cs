@@ -143,4 +143,39 @@ public class LogTests
             return -1;
         }
     }
+
+    [Fact]
+    public void File_sink_writes_every_line_in_order_by_the_time_it_is_closed_however_fast_they_come()
+    {
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        int count = FileLogSink.QueueLength * 3;
+        using (var sink = new FileLogSink(path))
+        {
+            var log = new Log(sink);
+            for (int i = 0; i < count; i++) log.Debug($"line {i}");
+        }
+
+        var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToArray();
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"line {i}"), lines);
+    }
+
+    [Fact]
+    public void File_sink_puts_a_line_in_the_file_while_it_is_open_so_a_killed_game_keeps_it()
+    {
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        using var sink = new FileLogSink(path);
+        new Log(sink).Error("the save failed");
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!ReadShared(path).Contains("[ERR] the save failed") && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        Assert.Contains("[ERR] the save failed", ReadShared(path));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
 }

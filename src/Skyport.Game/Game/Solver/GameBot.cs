@@ -33,7 +33,7 @@ public static class GameBot
     {
         // The game draws its new blocks from a generator it reseeds from the clock's millisecond, so each game starts
         // its simulated clock at a moment of its own.
-        int offset = HashCode.Combine(seed, index) & 0x7FFFFFF;
+        int offset = ModelBot.GameSeed(seed, index) & 0x7FFFFFF;
         var clock = new ManualClock(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero).AddMilliseconds(offset));
         FireBaseAdConversion.instance = null;
         var host = new HeadlessHost(new HeadlessOptions

@@ -22,7 +22,7 @@ public static class ModelBot
     /// <summary>Plays game number <paramref name="index"/> of a run seeded <paramref name="seed"/>; the same pair always plays the same game.</summary>
     public static BotGame Play(int seed, int index, int maxDepth = HintSearch.HintMaxDepth)
     {
-        var random = new Random(HashCode.Combine(seed, index));
+        var random = new Random(GameSeed(seed, index));
         var search = new HintSearch();
         ulong board = 0;
         long score = 0;
@@ -49,6 +49,18 @@ public static class ModelBot
             moves++;
         }
         return new BotGame(BitBoard.MaxLevel(board), score, moves, watch.Elapsed);
+    }
+
+    /// <summary>
+    /// Game <paramref name="index"/>'s own seed in a run seeded <paramref name="seed"/>, the same in every process
+    /// (HashCode is salted per process, so a seed given twice would not play the same games). SplitMix64's finaliser.
+    /// </summary>
+    public static int GameSeed(int seed, int index)
+    {
+        ulong z = ((ulong)(uint)seed << 32 | (uint)index) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) & 0x7FFFFFFF);
     }
 
     /// <summary>Plays <paramref name="games"/> games on up to <paramref name="threads"/> threads, in game order.</summary>
