@@ -4,6 +4,7 @@ using Skyport.Game.End;
 using Skyport.Game.Items;
 using Skyport.Game.Score;
 using Skyport.Game.Solver;
+using Skyport.Game.Turn;
 using Skyport.Platform.Input;
 using Skyport.Platform.Storage;
 using Skyport.Platform.UI;
@@ -95,6 +96,17 @@ public class StatsTests
         Assert.True(Stat(game, StatsSC.BestScoreKey) > 2048);
         // None of it among the game's keys.
         Assert.False(game.Store.HasKey(StatsSC.GamesKey));
+    }
+
+    [Fact]
+    public void A_save_from_before_the_statistics_brings_its_best_score_and_highest_level_but_no_games()
+    {
+        var store = GameFixture.StoreWithBoard(new BlockAt(0, 0, 2), new BlockAt(2, 2, 3));
+        store.SetInt(SavedStateKeys.HighScore, 2000);
+        store.SetInt(SavedStateKeys.BuildingdLevel, 6);
+        var game = new GameFixture(store);
+        game.RunIntro();
+        Assert.Equal((2000, 6, 0), (Stat(game, StatsSC.BestScoreKey), Stat(game, StatsSC.HighestLevelKey), Stat(game, StatsSC.GamesKey)));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Skyport.Game.Board;
 using Skyport.Game.Solver;
+using Skyport.Game.Turn;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.Storage;
 
@@ -63,7 +64,14 @@ public sealed class StatsSC : Component
     public IKeyValueStore Table => table;
 
     /// <inheritdoc />
-    protected override void Awake() => table = Engine.Store.Table(TableName);
+    protected override void Awake()
+    {
+        table = Engine.Store.Table(TableName);
+        // Records made before the statistics were kept (or while they could not be) still count: the panel must not
+        // show a best below the one in the header, nor a highest level below the gallery's.
+        Raise(BestScoreKey, Engine.Store.GetInt(SavedStateKeys.HighScore));
+        Raise(HighestLevelKey, Math.Min(Engine.Store.GetInt(SavedStateKeys.BuildingdLevel), SavedBoard.MaxLevel));
+    }
 
     /// <summary>A new game was dealt: the entries of the game in play start again.</summary>
     public void NewGame()
