@@ -411,17 +411,24 @@ public sealed class WindowTests
         int Count(string line) => Tool.ReadShared(log).Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(Tool.WaitUntil(() => Count("Window open at") == 1, StartTimeout), "no first frame:\n" + game.Output);
 
-        X11Window.FocusRoot(display.Display!);
-        Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 1, StartTimeout), "losing the focus did not pause:\n" + Tool.ReadShared(log));
-        XdoTool("key", "--window", Id(window), "F11");
-        Assert.True(Tool.WaitUntil(() => Geometry(window) == ScreenSize(), StartTimeout), "F11 sent to the window in the background did nothing");
+        try
+        {
+            X11Window.FocusRoot(display.Display!);
+            Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 1, StartTimeout), "losing the focus did not pause:\n" + Tool.ReadShared(log));
+            XdoTool("key", "--window", Id(window), "F11");
+            Assert.True(Tool.WaitUntil(() => Geometry(window) == ScreenSize(), StartTimeout), "F11 sent to the window in the background did nothing");
 
-        XdoTool("windowfocus", Id(window));
-        Assert.True(Tool.WaitUntil(() => Count("Resumed: the window is back") == 1, StartTimeout), "the focus came back unnoticed:\n" + Tool.ReadShared(log));
+            XdoTool("windowfocus", Id(window));
+            Assert.True(Tool.WaitUntil(() => Count("Resumed: the window is back") == 1, StartTimeout), "the focus came back unnoticed:\n" + Tool.ReadShared(log));
 
-        X11Window.FocusRoot(display.Display!);
-        Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 2, StartTimeout), "losing the focus again did not pause");
-        X11Window.RequestClose(display.Display!, window);
+            X11Window.FocusRoot(display.Display!);
+            Assert.True(Tool.WaitUntil(() => Count("Paused: the window lost focus") == 2, StartTimeout), "losing the focus again did not pause");
+            X11Window.RequestClose(display.Display!, window);
+        }
+        finally
+        {
+            X11Window.FocusFollowsPointer(display.Display!);
+        }
         AssertExitsCleanly(game, "closing the window in the background did not end the game");
     }
 

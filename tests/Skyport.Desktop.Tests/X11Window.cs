@@ -36,13 +36,22 @@ public static class X11Window
     }
 
     /// <summary>Gives the keyboard focus to the root window, as clicking the desktop does: no window has it then.</summary>
-    public static void FocusRoot(string display)
+    public static void FocusRoot(string display) => SetFocus(display, root: true);
+
+    /// <summary>
+    /// Gives the keyboard focus back to whatever window the pointer is over, the X server's own default: a test that
+    /// took the focus away leaves the display as the next test expects it (with no window manager, nothing else would
+    /// give a new window the focus, and a game without it stands still).
+    /// </summary>
+    public static void FocusFollowsPointer(string display) => SetFocus(display, root: false);
+
+    private static void SetFocus(string display, bool root)
     {
         var connection = XOpenDisplay(display);
         if (connection == IntPtr.Zero) throw new InvalidOperationException($"cannot open X display {display}");
         try
         {
-            XSetInputFocus(connection, XDefaultRootWindow(connection), RevertToPointerRoot, IntPtr.Zero);
+            XSetInputFocus(connection, root ? XDefaultRootWindow(connection) : PointerRoot, RevertToPointerRoot, IntPtr.Zero);
             XFlush(connection);
         }
         finally
@@ -52,6 +61,9 @@ public static class X11Window
     }
 
     private const int RevertToPointerRoot = 1;
+
+    // The special "window" that means: the focus follows the pointer.
+    private static readonly IntPtr PointerRoot = 1;
 
     [DllImport(LibX11)]
     private static extern IntPtr XDefaultRootWindow(IntPtr display);
