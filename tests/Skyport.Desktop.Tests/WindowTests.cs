@@ -336,7 +336,10 @@ public sealed class WindowTests
         // The blocks grow in for 0.1 s from the resume; the half second between the two clicks covers it.
         WaitUntilResumed(folder, game);
 
-        XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1", "sleep", "0.5");
+        XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1");
+        // The destroy saves the board in its frame; a busy machine may take a while to get there.
+        Assert.True(Tool.WaitUntil(() => StoreRows.Read(folder["data"]).GetValueOrDefault(SavedStateKeys.Level(2)) is 99L, StartTimeout),
+            "the click on the number did not destroy its block:\n" + game.Output);
         X11Window.RequestClose(display.Display!, window);
 
         AssertExitsCleanly(game, "closing the window did not end the game");
