@@ -591,17 +591,7 @@ public sealed class BadFileTests(ITestOutputHelper output)
         }
 
         /// <summary>The rows of the store file at <paramref name="path"/>, wherever it lies.</summary>
-        public SortedDictionary<string, object> RowsOf(string path)
-        {
-            var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
-            using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT key, value FROM prefs";
-            using var reader = command.ExecuteReader();
-            while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
-            return rows;
-        }
+        public SortedDictionary<string, object> RowsOf(string path) => StoreRows.ReadFile(path, readWrite: true);
 
         public void WriteDb(byte[] bytes)
         {

@@ -17,9 +17,14 @@ public static class StoreRows
     /// </summary>
     public static SortedDictionary<string, object> Read(string dataDirectory, bool readWrite = false)
     {
-        var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
         var path = SqliteStore.PathIn(dataDirectory);
-        if (!File.Exists(path)) return rows;
+        return File.Exists(path) ? ReadFile(path, readWrite) : new SortedDictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Every row of the store file at <paramref name="path"/>, wherever it lies (a moved-aside copy, say), by key.</summary>
+    public static SortedDictionary<string, object> ReadFile(string path, bool readWrite = false)
+    {
+        var rows = new SortedDictionary<string, object>(StringComparer.Ordinal);
         using var connection = new SqliteConnection($"Data Source={path};Mode={(readWrite ? "ReadWrite" : "ReadOnly")};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();

@@ -1,45 +1,18 @@
 using Skyport.Game.Saving;
-using Skyport.Platform.Storage;
 
 namespace Skyport.Game.Tests.Saving;
 
 public class SaveTroubleBannerTests
 {
     /// <summary>The game's view of a store whose commits fail with <see cref="Failure"/> while it is set.</summary>
-    private sealed class FailingStore : IKeyValueStore
+    private sealed class FailingStore : StoreView
     {
-        private MemoryStore inner = null!;
-
         public Exception? Failure { get; set; }
 
-        public FailingStore Over(MemoryStore store)
-        {
-            inner = store;
-            return this;
-        }
-
-        public bool HasKey(string key) => inner.HasKey(key);
-
-        public int GetInt(string key) => inner.GetInt(key);
-
-        public float GetFloat(string key) => inner.GetFloat(key);
-
-        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
-
-        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
-
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-
-        public IKeyValueStore Table(string name) => inner.Table(name);
-
-        public void Commit()
+        public override void Commit()
         {
             if (Failure is not null) throw Failure;
-            inner.Commit();
+            base.Commit();
         }
     }
 

@@ -8,45 +8,21 @@ namespace Skyport.Game.Tests.Score;
 public class ScoreTests
 {
     /// <summary>The game's view of a store that notes the keys the game writes.</summary>
-    private sealed class WriteLog : IKeyValueStore
+    private sealed class WriteLog : StoreView
     {
-        private MemoryStore inner = null!;
-
         public List<string> Written { get; } = [];
 
-        public WriteLog Over(MemoryStore store)
-        {
-            inner = store;
-            return this;
-        }
-
-        public bool HasKey(string key) => inner.HasKey(key);
-
-        public int GetInt(string key) => inner.GetInt(key);
-
-        public float GetFloat(string key) => inner.GetFloat(key);
-
-        public bool TryGetInt(string key, out int value) => inner.TryGetInt(key, out value);
-
-        public bool TryGetFloat(string key, out float value) => inner.TryGetFloat(key, out value);
-
-        public void SetInt(string key, int value)
+        public override void SetInt(string key, int value)
         {
             Written.Add(key);
-            inner.SetInt(key, value);
+            base.SetInt(key, value);
         }
 
-        public void SetFloat(string key, float value)
+        public override void SetFloat(string key, float value)
         {
             Written.Add(key);
-            inner.SetFloat(key, value);
+            base.SetFloat(key, value);
         }
-
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-
-        public void Commit() => inner.Commit();
-
-        public IKeyValueStore Table(string name) => inner.Table(name);
     }
 
     private static GameFixture MergeGame(int score, int highScore, int buildingLevel, int level = 3, WriteLog? log = null)
