@@ -7,12 +7,14 @@ namespace Skyport.Desktop.Rendering;
 /// <summary>
 /// Draws every active, enabled mesh renderer with the lit shader: opaque ones first, then the translucent ones in
 /// scene order over them, each group batched into as few draw calls as the buffer allows. Shapes, material and shader
-/// are made once; a frame only reuses lists and the batch's buffers.
+/// are made once; a frame only reuses lists and the batches' buffers. Each group (the scene's and a pictured model's,
+/// opaque and translucent) keeps a batch of its own, so that what stood still since the last frame is still in its
+/// buffer.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
     private readonly PrimitiveMeshes meshes = new();
-    private readonly MeshBatch batch = new();
+    private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
     private Shader shader;
@@ -23,7 +25,6 @@ internal sealed unsafe class MeshPass : IDisposable
     public bool Load(Skyport.Platform.Logging.Log log)
     {
         meshes.Load(log);
-        batch.Load();
         shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         material = Raylib.LoadMaterialDefault();
         loaded = true;
@@ -45,7 +46,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         renderers.Clear();
         scene.GetComponentsInScene(renderers);
-        Draw(renderers, activeOnly: true);
+        Draw(renderers, activeOnly: true, sceneOpaque, sceneTranslucent, coarseSmall: true);
         renderers.Clear();
     }
 
@@ -53,12 +54,14 @@ internal sealed unsafe class MeshPass : IDisposable
     /// Draws the enabled renderers of <paramref name="models"/> whatever their objects' active state (a pictured
     /// model is kept inactive), opaque first; call inside 3D mode.
     /// </summary>
-    public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false);
+    public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false, modelOpaque, modelTranslucent, coarseSmall: false);
 
-    // The opaque ones first, then the translucent ones in list order over them.
-    private void Draw(List<MeshRenderer> list, bool activeOnly)
+    // The opaque ones first, then the translucent ones in list order over them. A pictured model is shown large, so
+    // its spheres keep their full tessellation; in the scene the small ones are drawn coarser.
+    private void Draw(List<MeshRenderer> list, bool activeOnly, MeshBatch opaqueBatch, MeshBatch translucentBatch, bool coarseSmall)
     {
         translucent.Clear();
+        opaqueBatch.Begin();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -68,18 +71,20 @@ internal sealed unsafe class MeshPass : IDisposable
                 if (r.Color.A > 0f) translucent.Add(r);
                 continue;
             }
-            Add(r);
+            Add(opaqueBatch, r, coarseSmall);
         }
-        batch.Flush(material);
-        for (int i = 0; i < translucent.Count; i++) Add(translucent[i]);
-        batch.Flush(material);
+        opaqueBatch.Draw(material);
+        translucentBatch.Begin();
+        for (int i = 0; i < translucent.Count; i++) Add(translucentBatch, translucent[i], coarseSmall);
+        translucentBatch.Draw(material);
         translucent.Clear();
     }
 
-    private void Add(MeshRenderer r)
+    private void Add(MeshBatch batch, MeshRenderer r, bool coarseSmall)
     {
         var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
-        batch.Add(meshes.Shape(r.Mesh), model, WorldSpace.ToRaylib(r.Color), r.Emission, material);
+        var shape = coarseSmall ? meshes.Shape(r.Mesh, PrimitiveMeshes.Extent(model)) : meshes.Shape(r.Mesh);
+        batch.Add(shape, model, WorldSpace.ToRaylib(r.Color), r.Emission);
     }
 
     /// <inheritdoc />
@@ -87,7 +92,10 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         if (!loaded) return;
         loaded = false;
-        batch.Dispose();
+        sceneOpaque.Dispose();
+        sceneTranslucent.Dispose();
+        modelOpaque.Dispose();
+        modelTranslucent.Dispose();
         // Frees the maps and our shader; raylib keeps its default texture and shader.
         Raylib.UnloadMaterial(material);
     }

@@ -31,6 +31,16 @@ internal sealed unsafe class PrimitiveMeshes
     private static readonly int KindCount = Enum.GetValues<PrimitiveMesh>().Length;
     private readonly PrimitiveShape[] shapes = new PrimitiveShape[KindCount];
 
+    // Coarser spheres and capsules for the small ones: most are a few pixels across (heads, lamps, canopies), where
+    // the full tessellation's silhouette cannot be told from a coarser one, and together they held most triangles.
+    private readonly PrimitiveShape[] mediumRound = new PrimitiveShape[2], smallRound = new PrimitiveShape[2];
+
+    /// <summary>Below this size (the shape's largest world extent) a sphere or capsule is drawn with fewer triangles.</summary>
+    internal const float MediumBelow = 0.25f;
+
+    /// <summary>Below this size, with fewer still.</summary>
+    internal const float SmallBelow = 0.1f;
+
     /// <summary>Builds every shape.</summary>
     public void Load(Log log)
     {
@@ -39,14 +49,41 @@ internal sealed unsafe class PrimitiveMeshes
         Set(PrimitiveMesh.Cone, Cone(), log);
         Set(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 10, 14)), log);
         Set(PrimitiveMesh.Plane, FromRaylib(Raylib.GenMeshPlane(1f, 1f, 1, 1)), log);
-        Set(PrimitiveMesh.Capsule, Capsule(), log);
+        Set(PrimitiveMesh.Capsule, Capsule(11, 14), log);
         Set(PrimitiveMesh.Torus, FromRaylib(Raylib.GenMeshTorus(0.4f, 1f, 8, 20)), log);
+        mediumRound[0] = Fit(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 8, 10)), log);
+        mediumRound[1] = Fit(PrimitiveMesh.Capsule, Capsule(9, 10), log);
+        smallRound[0] = Fit(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 6, 8)), log);
+        smallRound[1] = Fit(PrimitiveMesh.Capsule, Capsule(7, 8), log);
     }
 
-    /// <summary>The shape of <paramref name="kind"/>.</summary>
+    /// <summary>The shape of <paramref name="kind"/>, at full detail.</summary>
     public PrimitiveShape Shape(PrimitiveMesh kind) => shapes[(int)kind];
 
-    private void Set(PrimitiveMesh kind, PrimitiveShape shape, Log log)
+    /// <summary>The shape of <paramref name="kind"/> for one whose largest world extent is <paramref name="size"/>.</summary>
+    public PrimitiveShape Shape(PrimitiveMesh kind, float size)
+    {
+        int round = kind switch { PrimitiveMesh.Sphere => 0, PrimitiveMesh.Capsule => 1, _ => -1 };
+        return round < 0 ? shapes[(int)kind] : Detail(size) switch
+        {
+            RoundDetail.Small => smallRound[round],
+            RoundDetail.Medium => mediumRound[round],
+            _ => shapes[(int)kind],
+        };
+    }
+
+    /// <summary>How finely a sphere or capsule of largest world extent <paramref name="size"/> is tessellated.</summary>
+    internal static RoundDetail Detail(float size) =>
+        size < SmallBelow ? RoundDetail.Small : size < MediumBelow ? RoundDetail.Medium : RoundDetail.Full;
+
+    /// <summary>The largest extent of the unit shape placed by <paramref name="model"/> (row-vector order).</summary>
+    internal static float Extent(in Matrix4x4 model) =>
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+
+    private void Set(PrimitiveMesh kind, PrimitiveShape shape, Log log) => shapes[(int)kind] = Fit(kind, shape, log);
+
+    private static PrimitiveShape Fit(PrimitiveMesh kind, PrimitiveShape shape, Log log)
     {
         // Centre every shape on the origin, and scale the torus so its outer diameter is 1 across x and z.
         var (min, max) = Bounds(shape.Positions);
@@ -65,9 +102,9 @@ internal sealed unsafe class PrimitiveMeshes
             shape.Positions[i] = Vector3.Transform(shape.Positions[i], fit);
             shape.Normals[i] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], fit));
         }
-        shapes[(int)kind] = shape;
         (min, max) = Bounds(shape.Positions);
         log.Debug($"Renderer: {kind} shape, {shape.Indices.Length / 3} triangles on {shape.Positions.Length} vertices, fitted to {min}..{max}");
+        return shape;
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] points)
@@ -110,10 +147,10 @@ internal sealed unsafe class PrimitiveMeshes
     /// A capsule of height 1 along y and diameter 0.5: a sphere with an odd number of rings (none on the equator)
     /// whose halves are pulled apart, so the band across the equator becomes the straight middle.
     /// </summary>
-    private static PrimitiveShape Capsule()
+    private static PrimitiveShape Capsule(int rings, int slices)
     {
         const float radius = 0.25f;
-        var shape = FromRaylib(Raylib.GenMeshSphere(radius, 11, 14));
+        var shape = FromRaylib(Raylib.GenMeshSphere(radius, rings, slices));
         var positions = shape.Positions;
         for (int i = 0; i < positions.Length; i++)
             positions[i].Y += positions[i].Y >= 0f ? 0.5f - radius : radius - 0.5f;
@@ -208,4 +245,12 @@ internal sealed unsafe class PrimitiveMeshes
 
         public PrimitiveShape Build() => new([.. positions], [.. normals], [.. indices]);
     }
+}
+
+/// <summary>How finely a sphere or capsule is tessellated.</summary>
+internal enum RoundDetail
+{
+    Small,
+    Medium,
+    Full,
 }

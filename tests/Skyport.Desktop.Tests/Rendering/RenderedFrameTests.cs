@@ -23,7 +23,7 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [Fact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_the_ad_card_closes_and_large_font_sizes_wait_for_a_text()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_and_large_font_sizes_wait_for_a_text()
     {
         Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
@@ -76,6 +76,8 @@ public sealed class RenderedFrameTests
                 Raylib.UnloadImage(image);
             }
 
+            AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
+
             ads.Initialise();
             ads.Banner.Create("banner-unit");
             ads.Banner.Show("banner-unit");
@@ -108,6 +110,60 @@ public sealed class RenderedFrameTests
         {
             renderer.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    // The mesh batches keep their buffers from frame to frame: a shape that moves or changes colour after frames of
+    // standing still must be drawn where and as it now is, and what stood still must still be drawn. In this window,
+    // as a second raylib window in one test process has crashed it now and then.
+    private static void AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    {
+        var scene = engine.ActiveScene!;
+        var camera = scene.MainCamera!;
+        var box = scene.Find("Red box")!;
+        var oldTop = DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f);
+        var lift = new Vector3(0f, 2f, 0f);
+        // The sphere stands still throughout: it must stay drawn while others in its batch change.
+        var sphere = new Vector3(1.5f, 1f, 1.5f);
+
+        var before = Shot(renderer, engine, shots, "before.png", camera, oldTop, oldTop + lift, sphere);
+        Assert.True(IsRed(before[0]), $"the box's top is not red before it moves: {before[0]}");
+        Assert.False(IsRed(before[1]), "something red stands where the box will go");
+
+        box.Transform.Position = DemoScene.RedBoxPosition + lift;
+        var moved = Shot(renderer, engine, shots, "moved.png", camera, oldTop, oldTop + lift, sphere);
+        Assert.True(IsRed(moved[1]), $"the moved box is not drawn at its new place: {moved[1]}");
+        Assert.False(IsRed(moved[0]), $"the box is still drawn at its old place: {moved[0]}");
+        Assert.Equal(before[2], moved[2]);
+
+        box.GetComponent<Skyport.Platform.Rendering.MeshRenderer>()!.Color = Skyport.Platform.Rendering.Color.FromHex(0x30D040);
+        var green = Shot(renderer, engine, shots, "green.png", camera, oldTop, oldTop + lift, sphere);
+        Assert.True(green[1].G > 120 && green[1].G > green[1].R * 2 && green[1].G > green[1].B * 2, $"the box's top did not turn green: {green[1]}");
+        Assert.Equal(before[2], green[2]);
+    }
+
+    private static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;
+
+    // A few frames, so the change is drawn in more than the frame that first saw it, then a screenshot's pixels at the points.
+    private static (int R, int G, int B)[] Shot(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, string name, Camera camera, params Vector3[] points)
+    {
+        TestWindow.Frames(engine, 3);
+        var path = Path.Combine(shots.FullName, name);
+        renderer.RequestScreenshot(path);
+        TestWindow.Frames(engine, 1);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            return points.Select(w =>
+            {
+                var p = camera.WorldToScreenPoint(w);
+                var c = Raylib.GetImageColor(image, (int)p.X, Height - 1 - (int)p.Y);
+                return ((int)c.R, (int)c.G, (int)c.B);
+            }).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
