@@ -36,10 +36,10 @@ public sealed class BoxCollider : Component
         }
     }
 
-    /// <summary>The box in world space, cached while no transform of the scene changes.</summary>
+    /// <summary>The box in world space, cached while neither its object nor one above it moves.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        long version = Scene.TransformVersion;
+        long version = Transform.WorldVersion;
         if (cachedVersion != version)
         {
             ComputeWorldBounds(out cachedMin, out cachedMax);

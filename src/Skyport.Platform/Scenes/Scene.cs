@@ -189,11 +189,6 @@ public sealed class Scene
 
     #region engine side
 
-    /// <summary>Raised by every change of any transform in the scene; world-value caches compare against it.</summary>
-    internal long TransformVersion { get; private set; }
-
-    internal void TransformChanged() => TransformVersion++;
-
     internal void BeginBuild() => buildDepth++;
 
     internal void EndBuild()

@@ -4,8 +4,8 @@ namespace Skyport.Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the parent/child links.
-/// World values are computed from the chain of parents and cached until any transform of the scene changes
-/// (a scene-wide version), so repeated reads in ray casts cost nothing while nothing moves.
+/// World values are computed from the chain of parents and cached until this transform or one above it changes
+/// (<see cref="WorldVersion"/>), so a moving block leaves the cached values of everything else standing.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +13,7 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private long worldVersion;
     private long cachedVersion = -1;
     private Matrix4x4 cachedWorld;
     private Quaternion cachedRotation;
@@ -25,6 +26,12 @@ public sealed class Transform
 
     /// <summary>The parent transform, or null at the top of the scene.</summary>
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Raised whenever the world position, rotation or scale may have changed: by a change of this transform, of one
+    /// above it, or of the parent link. Caches of world values compare against it.
+    /// </summary>
+    public long WorldVersion => worldVersion;
 
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -42,7 +49,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -53,7 +60,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -64,7 +71,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -149,7 +156,6 @@ public sealed class Transform
 
         Detach();
         Parent = parent;
-        GameObject.Scene.TransformChanged();
         if (parent is null) GameObject.Scene.AddRoot(GameObject);
         else parent.children.Add(this);
 
@@ -174,9 +180,17 @@ public sealed class Transform
         return false;
     }
 
+    // Every descendant is raised, not only down to the first one already stale: a root's reads never refresh its
+    // own cache, so a "stale already" mark could not tell whether a collider had read the values since.
+    private void Changed()
+    {
+        worldVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].Changed();
+    }
+
     private void EnsureCache()
     {
-        long version = GameObject.Scene.TransformVersion;
+        long version = worldVersion;
         if (cachedVersion == version) return;
         if (Parent is null)
         {
@@ -198,6 +212,6 @@ public sealed class Transform
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent.children.Remove(this);
         Parent = null;
-        GameObject.Scene.TransformChanged();
+        Changed();
     }
 }
