@@ -189,6 +189,11 @@ public sealed class Scene
 
     #region engine side
 
+    private long transformClock;
+
+    /// <summary>A stamp later than every one handed out before in this scene, for a transform that just changed.</summary>
+    internal long NextTransformStamp() => ++transformClock;
+
     internal void BeginBuild() => buildDepth++;
 
     internal void EndBuild()

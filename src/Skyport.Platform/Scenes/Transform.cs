@@ -13,7 +13,7 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private long worldVersion;
+    private long changedAt;
     private long cachedVersion = -1;
     private Matrix4x4 cachedWorld;
     private Quaternion cachedRotation;
@@ -31,7 +31,16 @@ public sealed class Transform
     /// Raised whenever the world position, rotation or scale may have changed: by a change of this transform, of one
     /// above it, or of the parent link. Caches of world values compare against it.
     /// </summary>
-    public long WorldVersion => worldVersion;
+    public long WorldVersion
+    {
+        get
+        {
+            long version = changedAt;
+            for (var t = Parent; t is not null; t = t.Parent)
+                if (t.changedAt > version) version = t.changedAt;
+            return version;
+        }
+    }
 
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -180,17 +189,13 @@ public sealed class Transform
         return false;
     }
 
-    // Every descendant is raised, not only down to the first one already stale: a root's reads never refresh its
-    // own cache, so a "stale already" mark could not tell whether a collider had read the values since.
-    private void Changed()
-    {
-        worldVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].Changed();
-    }
+    // A stamp from the scene's clock, so the newest stamp along the chain of parents rises with every change there:
+    // a change costs no walk over the children, a read a walk up the (short) chain of parents.
+    private void Changed() => changedAt = GameObject.Scene.NextTransformStamp();
 
     private void EnsureCache()
     {
-        long version = worldVersion;
+        long version = WorldVersion;
         if (cachedVersion == version) return;
         if (Parent is null)
         {
