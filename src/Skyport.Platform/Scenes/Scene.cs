@@ -194,6 +194,9 @@ public sealed class Scene
     /// <summary>A stamp later than every one handed out before in this scene, for a transform that just changed.</summary>
     internal long NextTransformStamp() => ++transformClock;
 
+    /// <summary>The last stamp handed out: while it stands, no transform of the scene has changed.</summary>
+    internal long TransformClock => transformClock;
+
     internal void BeginBuild() => buildDepth++;
 
     internal void EndBuild()

@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private long changedAt;
     private long cachedVersion = -1;
+    private long checkedAt = -1;
     private Matrix4x4 cachedWorld;
     private Quaternion cachedRotation;
     private Vector3 cachedLossyScale;
@@ -195,6 +196,10 @@ public sealed class Transform
 
     private void EnsureCache()
     {
+        // While the scene's clock stands nothing moved, and the walk up the parents is skipped.
+        long clock = GameObject.Scene.TransformClock;
+        if (checkedAt == clock) return;
+        checkedAt = clock;
         long version = WorldVersion;
         if (cachedVersion == version) return;
         if (Parent is null)

@@ -134,7 +134,7 @@ public class RaycastTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
         Assert.Equal(5f, h.Distance, 4);
     }
-    public enum Move { Own, OwnAsRoot, Parent, GrandparentScale, GrandparentTurn, Unparent, Reparent }
+    public enum Move { Own, OwnAsRoot, Parent, GrandparentScale, GrandparentTurn, Unparent, Reparent, ColliderGrows, ColliderShifts }
 
     public static TheoryData<Move, float?> Moves => new()
     {
@@ -146,6 +146,8 @@ public class RaycastTests
         { Move.GrandparentTurn, null },
         { Move.Unparent, 2.5f },
         { Move.Reparent, 6.5f },
+        { Move.ColliderGrows, 2.5f },
+        { Move.ColliderShifts, 5.5f },
     };
 
     [Theory]
@@ -174,6 +176,9 @@ public class RaycastTests
             case Move.GrandparentTurn: grand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
             case Move.Unparent: box.Transform.SetParent(null, worldPositionStays: false); break;
             case Move.Reparent: box.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            // No transform moves: the collider's own shape changes.
+            case Move.ColliderGrows: box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3); break;
+            case Move.ColliderShifts: box.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 2); break;
         }
 
         bool hit = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var after);
