@@ -12,6 +12,7 @@ public sealed class BoxCollider : Component
     private Vector3 center;
     private Vector3 size = Vector3.One;
     private long cachedVersion = -1;
+    private long checkedAt = -1;
     private Vector3 cachedMin, cachedMax;
 
     /// <summary>Offset of the box centre from the object's origin, in local units.</summary>
@@ -21,7 +22,7 @@ public sealed class BoxCollider : Component
         set
         {
             center = value;
-            cachedVersion = -1;
+            cachedVersion = checkedAt = -1;
         }
     }
 
@@ -32,18 +33,24 @@ public sealed class BoxCollider : Component
         set
         {
             size = value;
-            cachedVersion = -1;
+            cachedVersion = checkedAt = -1;
         }
     }
 
-    /// <summary>The box in world space, cached while no transform of the scene changes.</summary>
+    /// <summary>The box in world space, cached while neither its object nor one above it moves.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        long version = Scene.TransformVersion;
-        if (cachedVersion != version)
+        // While the scene's clock stands nothing moved, and the walk up the parents is skipped.
+        long clock = Scene.TransformClock;
+        if (checkedAt != clock)
         {
-            ComputeWorldBounds(out cachedMin, out cachedMax);
-            cachedVersion = version;
+            checkedAt = clock;
+            long version = Transform.WorldVersion;
+            if (cachedVersion != version)
+            {
+                ComputeWorldBounds(out cachedMin, out cachedMax);
+                cachedVersion = version;
+            }
         }
         min = cachedMin;
         max = cachedMax;

@@ -189,10 +189,13 @@ public sealed class Scene
 
     #region engine side
 
-    /// <summary>Raised by every change of any transform in the scene; world-value caches compare against it.</summary>
-    internal long TransformVersion { get; private set; }
+    private long transformClock;
 
-    internal void TransformChanged() => TransformVersion++;
+    /// <summary>A stamp later than every one handed out before in this scene, for a transform that just changed.</summary>
+    internal long NextTransformStamp() => ++transformClock;
+
+    /// <summary>The last stamp handed out: while it stands, no transform of the scene has changed.</summary>
+    internal long TransformClock => transformClock;
 
     internal void BeginBuild() => buildDepth++;
 

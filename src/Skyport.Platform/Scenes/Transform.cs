@@ -4,8 +4,8 @@ namespace Skyport.Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and the parent/child links.
-/// World values are computed from the chain of parents and cached until any transform of the scene changes
-/// (a scene-wide version), so repeated reads in ray casts cost nothing while nothing moves.
+/// World values are computed from the chain of parents and cached until this transform or one above it changes
+/// (<see cref="WorldVersion"/>), so a moving block leaves the cached values of everything else standing.
 /// </summary>
 public sealed class Transform
 {
@@ -13,7 +13,9 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private long changedAt;
     private long cachedVersion = -1;
+    private long checkedAt = -1;
     private Matrix4x4 cachedWorld;
     private Quaternion cachedRotation;
     private Vector3 cachedLossyScale;
@@ -25,6 +27,21 @@ public sealed class Transform
 
     /// <summary>The parent transform, or null at the top of the scene.</summary>
     public Transform? Parent { get; private set; }
+
+    /// <summary>
+    /// Raised whenever the world position, rotation or scale may have changed: by a change of this transform, of one
+    /// above it, or of the parent link. Caches of world values compare against it.
+    /// </summary>
+    public long WorldVersion
+    {
+        get
+        {
+            long version = changedAt;
+            for (var t = Parent; t is not null; t = t.Parent)
+                if (t.changedAt > version) version = t.changedAt;
+            return version;
+        }
+    }
 
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
@@ -42,7 +59,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -53,7 +70,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -64,7 +81,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            GameObject.Scene.TransformChanged();
+            Changed();
         }
     }
 
@@ -149,7 +166,6 @@ public sealed class Transform
 
         Detach();
         Parent = parent;
-        GameObject.Scene.TransformChanged();
         if (parent is null) GameObject.Scene.AddRoot(GameObject);
         else parent.children.Add(this);
 
@@ -174,9 +190,17 @@ public sealed class Transform
         return false;
     }
 
+    // A stamp from the scene's clock, so the newest stamp along the chain of parents rises with every change there:
+    // a change costs no walk over the children, a read a walk up the (short) chain of parents.
+    private void Changed() => changedAt = GameObject.Scene.NextTransformStamp();
+
     private void EnsureCache()
     {
-        long version = GameObject.Scene.TransformVersion;
+        // While the scene's clock stands nothing moved, and the walk up the parents is skipped.
+        long clock = GameObject.Scene.TransformClock;
+        if (checkedAt == clock) return;
+        checkedAt = clock;
+        long version = WorldVersion;
         if (cachedVersion == version) return;
         if (Parent is null)
         {
@@ -198,6 +222,6 @@ public sealed class Transform
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else Parent.children.Remove(this);
         Parent = null;
-        GameObject.Scene.TransformChanged();
+        Changed();
     }
 }

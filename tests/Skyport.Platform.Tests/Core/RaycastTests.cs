@@ -134,4 +134,76 @@ public class RaycastTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
         Assert.Equal(5f, h.Distance, 4);
     }
+    public enum Move { Own, OwnAsRoot, Parent, GrandparentScale, GrandparentTurn, Unparent, Reparent, ColliderGrows, ColliderShifts }
+
+    public static TheoryData<Move, float?> Moves => new()
+    {
+        // Before each move the box is hit 3.5 away (the world z = 1 + 3, depth 1) and that bounds cached.
+        { Move.Own, 4.5f },
+        { Move.OwnAsRoot, 1.5f },
+        { Move.Parent, 5.5f },
+        { Move.GrandparentScale, 7f },
+        { Move.GrandparentTurn, null },
+        { Move.Unparent, 2.5f },
+        { Move.Reparent, 6.5f },
+        { Move.ColliderGrows, 2.5f },
+        { Move.ColliderShifts, 5.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_cast_after_a_move_sees_the_box_where_the_move_put_it(Move move, float? expected)
+    {
+        var grand = Scene.CreateObject("grand");
+        var parent = Scene.CreateObject("parent");
+        parent.Transform.SetParent(grand.Transform);
+        parent.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var box = Fixtures.Box(Scene, "box", new Vector3(0, 0, 3));
+        var other = Scene.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 0, 4);
+        if (move != Move.OwnAsRoot) box.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        else box.Transform.LocalPosition = new Vector3(0, 0, 4);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var before));
+        Assert.Equal(3.5f, before.Distance, 4);
+
+        switch (move)
+        {
+            case Move.Own: box.Transform.LocalPosition = new Vector3(0, 0, 4); break;
+            case Move.OwnAsRoot: box.Transform.LocalPosition = new Vector3(0, 0, 2); break;
+            case Move.Parent: parent.Transform.LocalPosition = new Vector3(0, 0, 3); break;
+            // The box's world z doubles to 8 and its depth to 2.
+            case Move.GrandparentScale: grand.Transform.LocalScale = new Vector3(1, 1, 2); break;
+            case Move.GrandparentTurn: grand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case Move.Unparent: box.Transform.SetParent(null, worldPositionStays: false); break;
+            case Move.Reparent: box.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            // No transform moves: the collider's own shape changes.
+            case Move.ColliderGrows: box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3); break;
+            case Move.ColliderShifts: box.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 2); break;
+        }
+
+        bool hit = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var after);
+        Assert.Equal(expected is not null, hit);
+        if (hit) Assert.Equal(expected!.Value, after.Distance, 4);
+    }
+
+    [Fact]
+    public void A_move_changes_the_world_version_of_the_moved_subtree_only()
+    {
+        var parent = Scene.CreateObject("parent");
+        var child = Scene.CreateObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var grandchild = Scene.CreateObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        var sibling = Scene.CreateObject("sibling");
+        sibling.Transform.SetParent(parent.Transform);
+        var stranger = Scene.CreateObject("stranger");
+        var all = new[] { parent, child, grandchild, sibling, stranger };
+        long[] Versions() => all.Select(o => o.Transform.WorldVersion).ToArray();
+
+        var v0 = Versions();
+        child.Transform.LocalPosition = Vector3.One;
+        var v1 = Versions();
+
+        Assert.Equal([false, true, true, false, false], v0.Zip(v1, (a, b) => a != b));
+    }
 }
