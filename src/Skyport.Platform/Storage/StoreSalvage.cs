@@ -96,11 +96,7 @@ internal static class StoreSalvage
                 trust.ExecuteNonQuery();
             }
             // Only a real table of that name: a view called prefs would run its own SQL.
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
-                if ((long)check.ExecuteScalar()! == 0) return;
-            }
+            if (!StoreFile.ShapeOf(connection, TableName.Keys).Exists) return;
             Scan(connection, "ASC", rows);
             Scan(connection, "DESC", rows);
         }

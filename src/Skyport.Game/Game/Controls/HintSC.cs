@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyport.Game.Board;
 using Skyport.Game.Solver;
 using Skyport.Game.Turn;
-using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 using Skyport.Platform.UI;
 
@@ -129,7 +128,7 @@ public sealed class HintSC : Component
     /// <summary>Keeps the arrow on the board's middle as the window and the camera fit change.</summary>
     private void Place()
     {
-        if (Scene.FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } camera || arrow.GetComponent<UiRect>() is not { } rect) return;
+        if (Scene.MainCamera is not { } camera || arrow.GetComponent<UiRect>() is not { } rect) return;
         var canvas = arrow.Transform.Parent?.GameObject.GetComponent<UiCanvas>();
         if (canvas is null) return;
         var screen = camera.WorldToScreenPoint(BoardMiddle);

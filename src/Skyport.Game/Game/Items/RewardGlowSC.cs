@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Game.Board;
 using Skyport.Game.Services;
+using Skyport.Game.Solver;
 using Skyport.Platform.Rendering;
 using Skyport.Platform.Scenes;
 
@@ -30,8 +31,8 @@ public sealed class RewardGlowSC : Component
 
     private const int Cells = 16;
     private const int Empty = 0;
-    private readonly int[] before = new int[Cells];
-    private readonly int[] now = new int[Cells];
+    private ulong before;
+    private ulong now;
     private FireBaseAdConversion? front;
     private bool noted;
     private bool waiting;
@@ -60,7 +61,7 @@ public sealed class RewardGlowSC : Component
     /// <summary>Notes the board as it stands, before the paid action changes it.</summary>
     public void Note()
     {
-        Read(before);
+        before = BoardLevels.Read(blockGeneratorSC);
         noted = true;
     }
 
@@ -70,7 +71,7 @@ public sealed class RewardGlowSC : Component
         if (noted)
         {
             noted = false;
-            Read(now);
+            now = BoardLevels.Read(blockGeneratorSC);
             Place();
             waiting = true;
         }
@@ -82,30 +83,16 @@ public sealed class RewardGlowSC : Component
         if (elapsed >= 0f) Pulse();
     }
 
-    private void Read(int[] levels)
-    {
-        Array.Clear(levels);
-        var blocks = blockGeneratorSC.Transform;
-        for (int i = 0; i < blocks.ChildCount; i++)
-        {
-            var block = blocks.GetChild(i).GameObject;
-            var p = block.Transform.Position;
-            int x = (int)MathF.Round(p.X), z = (int)MathF.Round(p.Z);
-            if (x is < 0 or > 3 || z is < 0 or > 3) continue;
-            levels[x * 4 + z] = LevelTag.Read(block.Tag);
-        }
-    }
-
     // A cell that holds a block glows as a box around it, an emptied cell as a flat tile on the ground.
     private void Place()
     {
         for (int i = 0; i < Cells && i < Glows.Length; i++)
         {
             var glow = Glows[i].GameObject;
-            bool changed = before[i] != now[i];
+            bool changed = BitBoard.Level(before, i) != BitBoard.Level(now, i);
             glow.SetActive(changed);
             if (!changed) continue;
-            float height = now[i] == Empty ? 0.08f : 0.95f;
+            float height = BitBoard.Level(now, i) == Empty ? 0.08f : 0.95f;
             glow.Transform.Position = Skyport.Game.Scenes.GameScene.CellPosition(i) + new Vector3(0f, height / 2f, 0f);
             glow.Transform.LocalScale = new Vector3(0.98f, height, 0.98f);
             Glows[i].Color = Glows[i].Color with { A = 0f };
