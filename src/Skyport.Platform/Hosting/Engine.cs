@@ -22,7 +22,6 @@ public sealed class Engine
     public const float SaveRetrySeconds = 2f;
 
     private readonly List<IFrameTicker> tickers = new();
-    private bool saveFailing;
     private double nextSaveAttempt;
 
     /// <summary>An engine built from <paramref name="options"/>.</summary>
@@ -182,7 +181,8 @@ public sealed class Engine
     /// </summary>
     private void CommitStore(bool force)
     {
-        if (saveFailing && !force && Time.UnscaledTime < nextSaveAttempt) return;
+        bool failing = SaveTrouble != SaveTrouble.None;
+        if (failing && !force && Time.UnscaledTime < nextSaveAttempt) return;
         try
         {
             Store.Commit();
@@ -191,13 +191,11 @@ public sealed class Engine
         {
             nextSaveAttempt = Time.UnscaledTime + SaveRetrySeconds;
             SaveTrouble = IsDiskFull(e) ? SaveTrouble.DiskFull : SaveTrouble.Failing;
-            if (saveFailing) return;
-            saveFailing = true;
+            if (failing) return;
             Log.Error(force ? $"Saving at exit failed: {e.Message}" : $"Saving failed; the game goes on and tries again every few seconds: {e.Message}");
             return;
         }
-        if (!saveFailing) return;
-        saveFailing = false;
+        if (!failing) return;
         SaveTrouble = SaveTrouble.None;
         Log.Warning("Saving works again: everything changed since it failed is saved.");
     }
