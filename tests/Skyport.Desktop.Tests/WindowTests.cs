@@ -470,6 +470,9 @@ public sealed class WindowTests
             XdoTool("key", "--window", Id(window), "F11");
             Assert.True(Tool.WaitUntil(() => (Geometry(window), Position(window)) == ((450, 800), (310, 120)), StartTimeout),
                 $"F11 did not give back the remembered place: {Position(window)} {Geometry(window)}");
+            // The window shrank under the pointer: with the X server's focus following the pointer, one left outside
+            // it would take the focus away and put the game in the background, which a player typing into it is not.
+            XdoTool("mousemove", "--window", Id(window), "100", "100");
             XdoTool("key", "--window", Id(window), "F11");
             Assert.True(Tool.WaitUntil(() => Geometry(window) == screen, StartTimeout), "F11 did not fill the screen again");
             Close(second, window);
