@@ -127,7 +127,9 @@ public sealed class SqliteStoreTests : IDisposable
     public void Every_commit_leaves_the_file_holding_exactly_what_the_store_holds_however_many_keys_changed(int changed)
     {
         // Frames of the given size over a pool of keys in the store and in a side table: new keys, overwrites of
-        // either type, deletes, and keys left alone; after each commit the file must hold the model, row by row.
+        // either type, deletes, values changed and changed back within the frame, and keys left alone; after each
+        // commit the file must hold the model, row by row. One frame's commit fails, and the next one retries it
+        // together with its own changes.
         var random = new System.Random(changed);
         var model = new Dictionary<(string Table, string Key), object>();
         using (var store = folder.Open())
@@ -139,7 +141,7 @@ public sealed class SqliteStoreTests : IDisposable
                 {
                     var (table, target) = i % 3 == 2 ? ("stats", side) : ("prefs", (IKeyValueStore)store);
                     var key = $"key{i}";
-                    switch (random.Next(5))
+                    switch (random.Next(6))
                     {
                         case 0:
                             target.DeleteKey(key);
@@ -151,12 +153,36 @@ public sealed class SqliteStoreTests : IDisposable
                             target.SetInt(key, n);
                             model[(table, key)] = (long)n;
                             break;
-                        default:
+                        case 3:
                             float f = (float)(random.NextDouble() * 2000 - 1000);
                             target.SetFloat(key, f);
                             model[(table, key)] = (double)f;
                             break;
+                        default:
+                            // Changed and back: the frame ends as it began for this key.
+                            target.SetFloat(key, 0.5f);
+                            if (!model.TryGetValue((table, key), out var was)) target.DeleteKey(key);
+                            else if (was is long whole) target.SetInt(key, (int)whole);
+                            else target.SetFloat(key, (float)(double)was);
+                            break;
                     }
+                }
+                // A change of the keys' own table in every frame, so that the refusing trigger below always meets one.
+                store.SetInt("frame", frame);
+                model[("prefs", "frame")] = (long)frame;
+
+                if (frame == 3)
+                {
+                    var committed = FileRows();
+                    using (var raw = folder.Raw())
+                    {
+                        raw.Execute("CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END");
+                        Assert.ThrowsAny<Exception>(store.Commit);
+                        Assert.Equal(committed, FileRows());
+                        Assert.True(store.PendingCount > 0);
+                        raw.Execute("DROP TRIGGER refuse");
+                    }
+                    continue;
                 }
                 store.Commit();
                 Assert.Equal(0, store.PendingCount);
