@@ -33,7 +33,7 @@ public sealed class Scene
     private long nextCreationIndex;
     private bool hasDestroyed;
     // Destroyed components still in the creation-order registry: it is the largest list (every component of the
-    // scene, thousands on a full board), walked only by the pause broadcast, which skips them, so it is swept
+    // scene), walked only by the pause broadcast, which skips them, so it is swept
     // once they make up a share of it rather than in every frame that destroyed a block or a popup.
     private int destroyedListed;
 
