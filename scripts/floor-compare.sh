@@ -8,11 +8,13 @@
 # window's CPU with the focus taken away (Skyport only), and a headless turn (the game's thread, a swipe to the
 # committed board: the game thread's median and the whole process's mean; beside them the 64-key board record
 # commit alone, median).
+# PARTS="turn" measures only some of the parts (of "frames idle turn"); the headless turn alone needs no display.
 # BEFORE=DIR measures the checkout in DIR (an older commit, built here) as well, in a column of its own.
 # Needs a display ($DISPLAY; under Xvfb: Xvfb :N & DISPLAY=:N), xdotool, xwininfo and sqlite3.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 rounds="${1:-3}"
+parts="${PARTS:-frames idle turn}"
 hz="$(getconf CLK_TCK)"
 work="$(mktemp -d)"
 pids=()
@@ -78,11 +80,15 @@ turn() { # COLUMN
   if [ "$1" = floor ]; then
     bench="dotnet $root/bench/Skyport.Bench/bin/Release/net10.0/Skyport.Bench.dll"
     record floor.turn "$($bench --commit-stalls 2000 | grep -o 'median [0-9.]*' | awk '{ printf "%.0f", $2 * 1000 }')"
-    cp "$work/floor.turn" "$work/floor.turncpu"
+    cp "$work/floor.turn" "$work/floor.turncpu"; cp "$work/floor.turn" "$work/floor.turnproc"
   else
     bench="dotnet ${dir[$1]}/bench/Skyport.Bench/bin/Release/net10.0/Skyport.Bench.dll"
     local out; out="$($bench --turns-per-second 3000)"
     record "$1.turncpu" "$(grep -o '([0-9]* us of CPU a turn' <<<"$out" | tr -dc '0-9')"
+    # The process's CPU a swipe, every thread, median; an older bench has the mean above only.
+    if grep -q "^The process, a swipe" <<<"$out"; then
+      record "$1.turnproc" "$(grep "^The process, a swipe" <<<"$out" | grep -o 'median [0-9]*' | cut -d' ' -f2)"
+    fi
     # An older bench prints the process's CPU a turn only.
     if grep -q "game's thread" <<<"$out"; then record "$1.turn" "$(grep "game's thread" <<<"$out" | grep -o 'median [0-9]*' | cut -d' ' -f2)"; fi
   fi
@@ -90,7 +96,7 @@ turn() { # COLUMN
 
 for r in $(seq "$rounds"); do
   echo "round $r of $rounds (load average $(cut -d' ' -f1-3 /proc/loadavg))" >&2
-  for c in "${columns[@]}" floor; do frames "$c"; idle "$c"; turn "$c"; done
+  for c in "${columns[@]}" floor; do for part in $parts; do "$part" "$c"; done; done
 done
 
 median() { [ -s "$work/$1" ] && sort -g "$work/$1" | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }' || echo "—"; }
@@ -114,6 +120,7 @@ row "CPU while unfocused" background cores
 row "resident memory after start (window)" rss MB
 row "process start to first frame" start s
 row "headless turn, the game's thread, median (floor: 64-key commit)" turn µs
+row "headless turn, the process's CPU, median (floor: 64-key commit)" turnproc µs
 row "headless turn, the process's CPU, mean (floor: 64-key commit)" turncpu µs
 echo
 echo "$rounds rounds, load average $load_before before and $(cut -d' ' -f1-3 /proc/loadavg) after, $(nproc) cores"

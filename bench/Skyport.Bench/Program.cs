@@ -14,7 +14,7 @@ return 0;
 
 /// <summary>
 /// Entry point of the benchmarks: dotnet run -c Release --project bench/Skyport.Bench -- --filter '*'.
-/// With --turns-per-second [SWIPES [SEED]] it plays the game headless with random swipes and prints turns per CPU second;
+/// With --turns-per-second [SWIPES [SEED [WARM-UP]]] it plays the game headless with random swipes and prints turns per CPU second;
 /// --commit-stalls [COMMITS] times board commits one by one; --check-reference compares the plain-array rule with the game.
 /// </summary>
 public partial class Program;

@@ -9,10 +9,11 @@ namespace Skyport.Platform.Logging;
 
 /// <summary>
 /// Writes to logs/skyport.log under the data directory, rolled over by size, through Serilog's file sink on a
-/// thread of its own. A line costs its writer a queue entry; the thread takes whatever has queued up since it last
-/// looked and hands it to the file in one write, so a burst of lines (a turn logs dozens) is one system call, off
-/// the game's thread. Nothing is held back for later: a killed game loses only the lines still queued in that
-/// moment, and closing writes every queued line first.
+/// thread of its own. A line costs its writer a queue entry; the first line into an empty queue wakes the thread,
+/// which lets the burst gather for <see cref="GatherTime"/> and hands all of it to the file in one write, so the
+/// dozens of lines of a turn, spread over its frames, are one wake-up and one system call, off the game's thread.
+/// A line waits no longer than that before it is written: a killed game loses only the lines of its last
+/// <see cref="GatherTime"/>, and closing writes every queued line first.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -25,6 +26,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines queued for the writing thread before a writer waits for it (rather than drop a line).</summary>
     public const int QueueLength = 10_000;
 
+    /// <summary>
+    /// How long the writing thread, woken by a line, waits for the lines that follow it before it writes. A headless
+    /// turn takes well under this and logs in most of its frames: woken at once, the thread woke and wrote (and the
+    /// game's thread paid for waking it) several times a turn. In a window a frame is longer than this, so a line
+    /// still reaches the file within the frame it was logged in.
+    /// </summary>
+    public static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(2);
+
     private readonly Logger logger;
     private readonly object gate = new();
     private readonly Thread writer;
@@ -32,11 +41,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private List<Line> queued = new();
     private List<Line> writing = new();
     private bool closing;
+    // The writing thread sleeps on an empty queue, and only then does a line have to wake it.
+    private bool writerIdle;
     private LogLevel lastLevel;
     private string? lastMessage;
     private int repeats;
 
-    private readonly record struct Line(DateTimeOffset Time, LogLevel Level, string Message);
+    // Stamped in UTC, the cheapest clock read; the writing thread turns it into local time.
+    private readonly record struct Line(DateTime Utc, LogLevel Level, string Message);
+
+    // The local time's second last formatted, and its text: most lines share their second with the one before.
+    private long stampSecond = long.MinValue;
+    private TimeSpan stampOffset;
+    private string stampDate = "";
+    private string stampZone = "";
 
     /// <summary>A sink writing to <paramref name="path"/> (its folder is created).</summary>
     /// <exception cref="IOException">
@@ -134,16 +152,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // A line is stamped with the wall clock when it is written, as Serilog stamps its events: the log tells real
     // time, not the game's (injectable) clock.
 #pragma warning disable RS0030
-    private static DateTimeOffset Now() => DateTimeOffset.Now;
+    private static DateTime Now() => DateTime.UtcNow;
 #pragma warning restore RS0030
 
     // Under the gate.
     private void Queue(Line line)
     {
-        while (queued.Count >= QueueLength && !closing) Monitor.Wait(gate);
+        while (queued.Count >= QueueLength && !closing)
+        {
+            // A thread gathering a burst writes this one now.
+            Monitor.PulseAll(gate);
+            Monitor.Wait(gate);
+        }
         queued.Add(line);
-        // The thread sleeps only on an empty queue, so only the first line of a burst wakes it.
-        if (queued.Count == 1) Monitor.PulseAll(gate);
+        if (!writerIdle) return;
+        writerIdle = false;
+        Monitor.PulseAll(gate);
     }
 
     private void WriteQueued()
@@ -152,8 +176,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             lock (gate)
             {
-                while (queued.Count == 0 && !closing) Monitor.Wait(gate);
+                while (queued.Count == 0 && !closing)
+                {
+                    writerIdle = true;
+                    Monitor.Wait(gate);
+                    writerIdle = false;
+                }
                 if (queued.Count == 0) return;
+                // Closing, or a full queue, cuts the gathering short.
+                if (!closing) Monitor.Wait(gate, GatherTime);
                 (queued, writing) = (writing, queued);
                 // Writers waiting for room may go on.
                 Monitor.PulseAll(gate);
@@ -178,9 +209,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
         text.Clear();
     }
 
+    // The stamp reads yyyy-MM-ddTHH:mm:ss.fffzzz in local time.
     private void Format(Line line)
     {
-        text.Append(line.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture))
+        var local = new DateTimeOffset(line.Utc).ToLocalTime();
+        long second = local.Ticks / TimeSpan.TicksPerSecond;
+        if (second != stampSecond || local.Offset != stampOffset)
+        {
+            stampSecond = second;
+            stampOffset = local.Offset;
+            stampDate = local.ToString("yyyy-MM-ddTHH:mm:ss.", CultureInfo.InvariantCulture);
+            stampZone = local.ToString("zzz", CultureInfo.InvariantCulture);
+        }
+        int millisecond = local.Millisecond;
+        text.Append(stampDate)
+            .Append((char)('0' + millisecond / 100)).Append((char)('0' + millisecond / 10 % 10)).Append((char)('0' + millisecond % 10))
+            .Append(stampZone)
             .Append(line.Level switch { LogLevel.Error => " [ERR] ", LogLevel.Warning => " [WRN] ", _ => " [DBG] " })
             .Append(line.Message)
             .Append(Environment.NewLine);

@@ -48,6 +48,9 @@ public abstract class Component
     /// <summary>Position in the scene's creation order; Update runs in increasing order.</summary>
     internal long CreationIndex { get; set; }
 
+    /// <summary>Position in the scene's order of Awake calls, the order in which Start runs.</summary>
+    internal long AwakeIndex { get; set; }
+
     /// <summary>Whether OnEnable has run without a matching OnDisable.</summary>
     internal bool EnabledCallbackDelivered { get; set; }
 

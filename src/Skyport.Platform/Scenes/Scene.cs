@@ -16,7 +16,12 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly List<Component> components = new();
-    private readonly List<Component> unstarted = new();
+    // Awake components that became active and enabled (an awakening one included) since the start walk took them,
+    // by their order of awakening: only these can be started, so the walk passes none of the many that wait on
+    // inactive objects. An entry may repeat, or have been disabled or started since; the walk checks each.
+    private readonly PriorityQueue<Component, long> startable = new();
+    private readonly List<Component> startLater = new();
+    private long nextAwakeIndex;
     private readonly List<BoxCollider> colliders = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Component> updaters = new();
@@ -27,9 +32,10 @@ public sealed class Scene
     private int buildDepth;
     private long nextCreationIndex;
     private bool hasDestroyed;
-    // Set when an awake component becomes active and enabled (an awakening one included): only then can the
-    // start walk find one to start; it passes over the many that wait on inactive objects.
-    private bool startsPending;
+    // Destroyed components still in the creation-order registry: it is the largest list (every component of the
+    // scene), walked only by the pause broadcast, which skips them, so it is swept
+    // once they make up a share of it rather than in every frame that destroyed a block or a popup.
+    private int destroyedListed;
 
     internal Scene(Engine engine, string name)
     {
@@ -66,7 +72,10 @@ public sealed class Scene
 
     /// <summary>Every live component in creation order.</summary>
     /// <remarks>Destroyed entries stay in the registry until the frame ends; a frame that destroyed some gets a filtered copy.</remarks>
-    public IReadOnlyList<Component> AllComponents => hasDestroyed ? components.FindAll(static c => !c.IsDestroyed) : components;
+    public IReadOnlyList<Component> AllComponents => destroyedListed > 0 ? components.FindAll(static c => !c.IsDestroyed) : components;
+
+    /// <summary>Entries of the creation-order registry, destroyed ones not yet swept included. For tests.</summary>
+    internal int RegisteredComponents => components.Count;
 
     /// <summary>Box colliders registered in this scene (destroyed ones are dropped at the end of the frame).</summary>
     internal IReadOnlyList<BoxCollider> Colliders => colliders;
@@ -227,7 +236,7 @@ public sealed class Scene
     {
         if (c.IsDestroyed || c.State != ComponentState.Created) return;
         c.State = ComponentState.Awake;
-        unstarted.Add(c);
+        c.AwakeIndex = nextAwakeIndex++;
         Engine.Invoke(c, static x => x.Awake(), "Awake");
         DeliverEnabledState(c);
     }
@@ -262,7 +271,7 @@ public sealed class Scene
         bool shouldBeEnabled = c.IsActiveAndEnabled;
         if (shouldBeEnabled == c.EnabledCallbackDelivered) return;
         c.EnabledCallbackDelivered = shouldBeEnabled;
-        if (shouldBeEnabled && c.State == ComponentState.Awake) startsPending = true;
+        if (shouldBeEnabled && c.State == ComponentState.Awake) startable.Enqueue(c, c.AwakeIndex);
         if (shouldBeEnabled) Engine.Invoke(c, static x => x.OnEnable(), "OnEnable");
         else Engine.Invoke(c, static x => x.OnDisable(), "OnDisable");
     }
@@ -283,25 +292,38 @@ public sealed class Scene
                 Engine.Invoke(c, static x => x.OnDisable(), "OnDisable");
             }
             c.State = ComponentState.Destroyed;
+            destroyedListed++;
             if (awoken) Engine.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
 
-    /// <summary>Start of every awake, active and enabled component that has not started, in creation order.</summary>
+    /// <summary>
+    /// Start of every awake, active and enabled component that has not started, in the order they awoke, as one
+    /// pass through that order: one that a Start makes startable starts in the same pass when it comes later, in
+    /// the next walk when the pass has gone by it.
+    /// </summary>
     internal void RunStarts()
     {
-        if (!startsPending) return;
-        startsPending = false;
-        for (int i = 0; i < unstarted.Count; i++)
+        if (startable.Count == 0) return;
+        long passed = -1;
+        while (startable.TryDequeue(out var c, out long order))
         {
-            var c = unstarted[i];
-            if (c.State != ComponentState.Awake || !c.IsActiveAndEnabled) continue;
+            if (c.State != ComponentState.Awake) continue;
+            if (order < passed)
+            {
+                startLater.Add(c);
+                continue;
+            }
+            // Disabled again since it became startable: enabling it queues it anew.
+            if (!c.IsActiveAndEnabled) continue;
+            passed = order;
             c.State = ComponentState.Started;
             Engine.Invoke(c, static x => x.Start(), "Start");
         }
-        unstarted.RemoveAll(static c => c.State != ComponentState.Awake);
+        foreach (var c in startLater) startable.Enqueue(c, c.AwakeIndex);
+        startLater.Clear();
     }
 
     /// <summary>
@@ -348,12 +370,19 @@ public sealed class Scene
         }
     }
 
+    // Destroyed components the creation-order registry may hold before it is swept, at the least.
+    private const int SweepAtDestroyed = 256;
+
     /// <summary>Drops destroyed entries from the registries; runs at the end of each frame.</summary>
     internal void CompactDestroyed()
     {
         if (!hasDestroyed) return;
         hasDestroyed = false;
-        components.RemoveAll(static c => c.IsDestroyed);
+        if (destroyedListed >= Math.Max(SweepAtDestroyed, components.Count / 8))
+        {
+            components.RemoveAll(static c => c.IsDestroyed);
+            destroyedListed = 0;
+        }
         colliders.RemoveAll(static c => c.IsDestroyed);
         cameras.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
@@ -370,7 +399,8 @@ public sealed class Scene
         }
         roots.Clear();
         components.Clear();
-        unstarted.Clear();
+        destroyedListed = 0;
+        startable.Clear();
         colliders.Clear();
         cameras.Clear();
         updaters.Clear();

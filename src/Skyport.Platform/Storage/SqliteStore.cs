@@ -256,11 +256,16 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         private readonly Dictionary<string, StoredValue> values;
         // False for a table found with other columns: never written, so a commit cannot fail on it.
         private readonly bool saved;
-        private readonly SqliteCommand upsert;
-        private readonly SqliteParameter upsertKey;
-        private readonly SqliteParameter upsertValue;
+        // Rows per upsert statement, largest first: a frame's changed keys go in as one statement of each size
+        // their count holds in binary (a board record's 21 changed keys as 16 + 4 + 1 rows), since each statement
+        // run costs about what binding a dozen rows does. Made on first use, kept while the table lives.
+        private static readonly int[] BatchRows = [64, 32, 16, 8, 4, 2, 1];
+        private readonly Upsert?[] upserts = new Upsert?[BatchRows.Length];
+        // The pending keys that hold a value, gathered for the batches; reused, so a commit allocates no list.
+        private readonly List<string> rows = [];
         private readonly SqliteCommand delete;
         private readonly SqliteParameter deleteKey;
+        private int commandTimeout = CommitWaitSeconds;
         private bool created;
 
         public KeyTable(SqliteStore store, string name, Dictionary<string, StoredValue> values, bool created, bool saved)
@@ -270,11 +275,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             this.values = values;
             this.created = created;
             this.saved = saved;
-
-            upsert = store.connection.CreateCommand();
-            upsert.CommandText = $"INSERT INTO \"{name}\"(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-            upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
 
             delete = store.connection.CreateCommand();
             delete.CommandText = $"DELETE FROM \"{name}\" WHERE key = $key";
@@ -352,31 +352,32 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                 create.CommandText = StoreFile.CreateText(Name);
                 create.ExecuteNonQuery();
             }
-            upsert.Transaction = transaction;
             delete.Transaction = transaction;
+            rows.Clear();
             foreach (var key in Pending)
             {
-                if (values.TryGetValue(key, out var value))
+                if (values.ContainsKey(key))
                 {
-                    upsertKey.Value = key;
-                    if (value.Kind == StoredKind.Int)
-                    {
-                        upsertValue.SqliteType = SqliteType.Integer;
-                        upsertValue.Value = (long)value.Int;
-                    }
-                    else
-                    {
-                        upsertValue.SqliteType = SqliteType.Real;
-                        upsertValue.Value = (double)value.Float;
-                    }
-                    upsert.ExecuteNonQuery();
+                    rows.Add(key);
+                    continue;
                 }
-                else
+                deleteKey.Value = key;
+                delete.ExecuteNonQuery();
+            }
+            int start = 0;
+            for (int size = 0; size < BatchRows.Length; size++)
+            {
+                int count = BatchRows[size];
+                while (rows.Count - start >= count)
                 {
-                    deleteKey.Value = key;
-                    delete.ExecuteNonQuery();
+                    var batch = upserts[size] ??= new Upsert(store.connection, Name, count, commandTimeout);
+                    batch.Command.Transaction = transaction;
+                    for (int row = 0; row < count; row++) batch.Bind(row, rows[start + row], values[rows[start + row]]);
+                    batch.Command.ExecuteNonQuery();
+                    start += count;
                 }
             }
+            rows.Clear();
         }
 
         /// <summary>The transaction that <see cref="Write"/> wrote into has committed.</summary>
@@ -388,13 +389,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
         public void WaitAtClose()
         {
-            upsert.CommandTimeout = CloseWaitSeconds;
+            commandTimeout = CloseWaitSeconds;
+            foreach (var batch in upserts)
+                if (batch is not null) batch.Command.CommandTimeout = CloseWaitSeconds;
             delete.CommandTimeout = CloseWaitSeconds;
         }
 
         public void Dispose()
         {
-            upsert.Dispose();
+            foreach (var batch in upserts) batch?.Command.Dispose();
             delete.Dispose();
         }
 
@@ -405,6 +408,47 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             if (existed && slot.SameAs(value)) return;
             slot = value;
             if (saved) Pending.Add(key);
+        }
+    }
+
+    /// <summary>One statement that upserts a fixed number of rows, with its parameters.</summary>
+    private sealed class Upsert
+    {
+        private readonly SqliteParameter[] keys;
+        private readonly SqliteParameter[] values;
+
+        public Upsert(SqliteConnection connection, string table, int rows, int timeoutSeconds)
+        {
+            Command = connection.CreateCommand();
+            Command.CommandTimeout = timeoutSeconds;
+            var text = new System.Text.StringBuilder($"INSERT INTO \"{table}\"(key, value) VALUES ");
+            keys = new SqliteParameter[rows];
+            values = new SqliteParameter[rows];
+            for (int i = 0; i < rows; i++)
+            {
+                text.Append(i == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture, $"($k{i}, $v{i})");
+                keys[i] = Command.Parameters.Add($"$k{i}", SqliteType.Text);
+                values[i] = Command.Parameters.Add($"$v{i}", SqliteType.Integer);
+            }
+            Command.CommandText = text.Append(" ON CONFLICT(key) DO UPDATE SET value = excluded.value").ToString();
+        }
+
+        public SqliteCommand Command { get; }
+
+        public void Bind(int row, string key, StoredValue value)
+        {
+            keys[row].Value = key;
+            var parameter = values[row];
+            if (value.Kind == StoredKind.Int)
+            {
+                parameter.SqliteType = SqliteType.Integer;
+                parameter.Value = (long)value.Int;
+            }
+            else
+            {
+                parameter.SqliteType = SqliteType.Real;
+                parameter.Value = (double)value.Float;
+            }
         }
     }
 }

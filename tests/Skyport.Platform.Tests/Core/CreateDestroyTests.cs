@@ -143,4 +143,33 @@ public class CreateDestroyTests
         Assert.False(listedAfterDestroy);
         Assert.DoesNotContain(victim, scene.AllComponents);
     }
+
+    [Fact]
+    public void Objects_made_and_destroyed_frame_after_frame_leave_no_growing_registry_behind()
+    {
+        var host = Fixtures.EmptyHost();
+        var scene = host.Scene;
+        for (int i = 0; i < 50; i++) scene.CreateObject("kept").AddComponent(new Recorder());
+        var made = new List<GameObject>();
+        var churn = scene.CreateObject("churn").AddComponent(new UpdateHook());
+        churn.Action = _ =>
+        {
+            foreach (var obj in made) scene.Destroy(obj);
+            made.Clear();
+            for (int i = 0; i < 40; i++)
+            {
+                var obj = scene.CreateObject("made");
+                obj.AddComponent(new Recorder());
+                obj.AddComponent(new Recorder());
+                made.Add(obj);
+            }
+        };
+
+        host.StepFrames(300);
+
+        // 24,000 components made and all but the last 80 destroyed: the registry keeps the live ones and at most a
+        // sweep's worth of the dead.
+        Assert.Equal(50 + 1 + 80, scene.AllComponents.Count);
+        Assert.InRange(scene.RegisteredComponents, 131, 131 + 256 + 80);
+    }
 }

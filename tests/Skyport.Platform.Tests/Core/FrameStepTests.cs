@@ -175,6 +175,80 @@ public class FrameStepTests
         Assert.Equal(["frame4", "Start:sleeper", "Update:sleeper", "commit", "render"], trace.Events);
     }
 
+    [Fact]
+    public void Components_woken_together_start_in_the_order_they_awoke_and_one_a_Start_wakes_behind_the_walk_starts_next_walk()
+    {
+        // Each asleep on an inactive parent of its own, awoken in this order.
+        var parents = new Dictionary<string, GameObject>();
+        engine.Scenes.Register("S", scene =>
+        {
+            foreach (var label in new[] { "early", "s1", "s2", "late" })
+            {
+                var parent = scene.CreateObject(label + "-parent");
+                parent.SetActive(false);
+                parents[label] = parent;
+                var sleeper = Add(scene, label, parent.Transform);
+                if (label == "s2")
+                    sleeper.OnStart = _ =>
+                    {
+                        parents["late"].SetActive(true);
+                        parents["early"].SetActive(true);
+                    };
+            }
+            var waker = Add(scene, "waker");
+            waker.OnUpdate = w =>
+            {
+                if (w.Updates != 2) return;
+                parents["s2"].SetActive(true);
+                parents["s1"].SetActive(true);
+            };
+        });
+        engine.Scenes.LoadScene("S");
+        Frame("frame1");
+        trace.Clear();
+
+        Frame("frame2");
+        Frame("frame3");
+
+        // The waker ran its Update first, so these are the walk after the Updates; "early" was behind it.
+        Assert.Equal(
+            ["frame2", "Start:s1", "Start:s2", "Start:late", "frame3", "Start:early"],
+            trace.Events.Where(e => e.StartsWith("frame", StringComparison.Ordinal) || e.StartsWith("Start:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_component_woken_and_put_back_to_sleep_before_the_walk_starts_only_once_it_wakes_to_stay()
+    {
+        GameObject? parent = null;
+        Recorder? sleeper = null;
+        engine.Scenes.Register("S", scene =>
+        {
+            parent = scene.CreateObject("parent");
+            parent.SetActive(false);
+            sleeper = Add(scene, "sleeper", parent.Transform);
+            var waker = Add(scene, "waker");
+            waker.OnUpdate = w =>
+            {
+                if (w.Updates == 2)
+                {
+                    parent.SetActive(true);
+                    parent.SetActive(false);
+                }
+                if (w.Updates == 3) sleeper.Enabled = false;
+                if (w.Updates == 4) parent.SetActive(true);
+                if (w.Updates == 5) sleeper.Enabled = true;
+            };
+        });
+        engine.Scenes.LoadScene("S");
+        for (int i = 0; i < 4; i++) Frame($"frame{i + 1}");
+        Assert.Equal(ComponentState.Awake, sleeper!.State);
+
+        Frame("frame5");
+
+        Assert.Equal(ComponentState.Started, sleeper.State);
+        Assert.Equal(["frame5", "Start:sleeper"], trace.Events.Where(e => e.StartsWith("frame5", StringComparison.Ordinal) || e == "Start:sleeper"));
+    }
+
     public static TheoryData<string, Action<GameObject, Component, GameObject>> Wakings => new()
     {
         { "its object's parent is activated", (parent, _, _) => parent.SetActive(true) },

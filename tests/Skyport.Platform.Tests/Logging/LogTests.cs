@@ -161,6 +161,37 @@ public class LogTests
     }
 
     [Fact]
+    public void File_sink_stamps_each_line_with_the_local_time_it_was_written_to_the_millisecond_across_seconds()
+    {
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        var written = new List<(DateTimeOffset Before, DateTimeOffset After)>();
+        using (var sink = new FileLogSink(path))
+        {
+            // 100 ms apart for 1.3 s: the lines cross at least one second, and the gathering of bursts in between.
+            for (int i = 0; i < 13; i++)
+            {
+                var before = DateTimeOffset.Now;
+                sink.Write(LogLevel.Debug, $"line {i}");
+                written.Add((before, DateTimeOffset.Now));
+                Thread.Sleep(100);
+            }
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(written.Count, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var stamp = DateTimeOffset.ParseExact(lines[i][..lines[i].IndexOf(' ')], "yyyy-MM-ddTHH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture);
+            var (before, after) = written[i];
+            var floor = before.AddTicks(-(before.Ticks % TimeSpan.TicksPerMillisecond));
+            Assert.True(stamp >= floor && stamp <= after, $"line {i} is stamped {stamp:O}, written between {before:O} and {after:O}");
+            Assert.Equal(before.Offset, stamp.Offset);
+            Assert.EndsWith($"[DBG] line {i}", lines[i]);
+        }
+    }
+
+    [Fact]
     public void File_sink_puts_a_line_in_the_file_while_it_is_open_so_a_killed_game_keeps_it()
     {
         using var dir = new TempDirectory("skyport-log-");

@@ -119,6 +119,102 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(0, store.PendingCount);
     }
 
+    // Changed keys a frame, around the sizes that a commit groups its rows by.
+    public static TheoryData<int> ChangedKeyCounts => new() { 1, 2, 3, 7, 21, 63, 64, 65, 130 };
+
+    [Theory]
+    [MemberData(nameof(ChangedKeyCounts))]
+    public void Every_commit_leaves_the_file_holding_exactly_what_the_store_holds_however_many_keys_changed(int changed)
+    {
+        // Frames of the given size over a pool of keys in the store and in a side table: new keys, overwrites of
+        // either type, deletes, values changed and changed back within the frame, and keys left alone; after each
+        // commit the file must hold the model, row by row. One frame's commit fails, and the next one retries it
+        // together with its own changes.
+        var random = new System.Random(changed);
+        var model = new Dictionary<(string Table, string Key), object>();
+        using (var store = folder.Open())
+        {
+            var side = store.Table("stats");
+            for (int frame = 0; frame < 6; frame++)
+            {
+                foreach (var i in Enumerable.Range(0, changed * 2).OrderBy(_ => random.Next()).Take(changed))
+                {
+                    var (table, target) = i % 3 == 2 ? ("stats", side) : ("prefs", (IKeyValueStore)store);
+                    var key = $"key{i}";
+                    switch (random.Next(6))
+                    {
+                        case 0:
+                            target.DeleteKey(key);
+                            model.Remove((table, key));
+                            break;
+                        case 1:
+                        case 2:
+                            int n = random.Next(int.MinValue, int.MaxValue);
+                            target.SetInt(key, n);
+                            model[(table, key)] = (long)n;
+                            break;
+                        case 3:
+                            float f = (float)(random.NextDouble() * 2000 - 1000);
+                            target.SetFloat(key, f);
+                            model[(table, key)] = (double)f;
+                            break;
+                        default:
+                            // Changed and back: the frame ends as it began for this key.
+                            target.SetFloat(key, 0.5f);
+                            if (!model.TryGetValue((table, key), out var was)) target.DeleteKey(key);
+                            else if (was is long whole) target.SetInt(key, (int)whole);
+                            else target.SetFloat(key, (float)(double)was);
+                            break;
+                    }
+                }
+                // A change of the keys' own table in every frame, so that the refusing trigger below always meets one.
+                store.SetInt("frame", frame);
+                model[("prefs", "frame")] = (long)frame;
+
+                if (frame == 3)
+                {
+                    var committed = FileRows();
+                    using (var raw = folder.Raw())
+                    {
+                        raw.Execute("CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END");
+                        Assert.ThrowsAny<Exception>(store.Commit);
+                        Assert.Equal(committed, FileRows());
+                        Assert.True(store.PendingCount > 0);
+                        raw.Execute("DROP TRIGGER refuse");
+                    }
+                    continue;
+                }
+                store.Commit();
+                Assert.Equal(0, store.PendingCount);
+                Assert.Equal(Sorted(model), FileRows());
+            }
+        }
+        Assert.Equal(Sorted(model), FileRows());
+    }
+
+    private static List<string> Sorted(Dictionary<(string Table, string Key), object> model) =>
+        [.. model.Select(r => Row(r.Key.Table, r.Key.Key, r.Value)).Order(StringComparer.Ordinal)];
+
+    private static string Row(string table, string key, object value) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{table} {key} {(value is long ? "integer" : "real")} {value:R}");
+
+    private List<string> FileRows()
+    {
+        using var raw = folder.Raw();
+        var rows = new List<string>();
+        foreach (var table in new[] { "prefs", "stats" })
+        {
+            // The side table is made by the first commit that has something for it.
+            if ((long)raw.Scalar("SELECT count(*) FROM sqlite_master WHERE name = $t", ("$t", table))! == 0) continue;
+            using var command = raw.CreateCommand();
+            command.CommandText = $"SELECT key, value FROM {table}";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) rows.Add(Row(table, reader.GetString(0), reader.GetValue(1)));
+        }
+        rows.Sort(StringComparer.Ordinal);
+        return rows;
+    }
+
     [Fact]
     public void A_failed_commit_leaves_nothing_of_the_frame_on_disk_and_keeps_it_pending()
     {
