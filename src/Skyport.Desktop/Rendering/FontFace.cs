@@ -16,8 +16,11 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The sizes each face is rasterised at, in pixels per line.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
-    /// <summary>The largest size made at start-up; the larger ones wait until a text needs them.</summary>
-    public const int LargestStartSize = 64;
+    /// <summary>
+    /// The largest size made at start-up; the larger ones wait until a text needs them. The default window's
+    /// largest text (the score) is drawn from the 48 px atlas, and none of its texts from the 64 px one.
+    /// </summary>
+    public const int LargestStartSize = 48;
 
     /// <summary>Raylib's own padding around each glyph in a TrueType atlas.</summary>
     internal const int GlyphPadding = 4;
