@@ -16,11 +16,14 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>The sizes each face is rasterised at, in pixels per line.</summary>
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
-    /// <summary>The largest size made at start-up; the larger ones wait until a text needs them.</summary>
-    public const int LargestStartSize = 64;
+    /// <summary>
+    /// The largest size made at start-up; the larger ones wait until a text needs them. The default window's
+    /// largest text (the score) is drawn from the 48 px atlas, and none of its texts from the 64 px one.
+    /// </summary>
+    public const int LargestStartSize = 48;
 
-    // Raylib's own padding around each glyph in a TrueType atlas.
-    private const int GlyphPadding = 4;
+    /// <summary>Raylib's own padding around each glyph in a TrueType atlas.</summary>
+    internal const int GlyphPadding = 4;
 
     private readonly Font[] atlases;
     private readonly int[] sizes;
@@ -55,7 +58,7 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>
     /// The CPU half of loading the face in <paramref name="path"/>: the glyphs of every size up to
-    /// <see cref="LargestStartSize"/> rasterised and packed into an atlas image with its mipmaps, the sizes side by
+    /// <see cref="LargestStartSize"/> rasterised and packed into an atlas image (see <see cref="NeedsMipmaps"/>), the sizes side by
     /// side on worker threads. Needs no window, so it runs while the window opens; null when the file cannot be read.
     /// </summary>
     public static Raster? Rasterise(string path, int[] codepoints)
@@ -90,8 +93,14 @@ internal sealed unsafe class FontFace : IDisposable
                 if (glyphs == null) return;
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                // Raylib rounds the atlas up to a power of two each way and fills it from the top; the empty rows below
+                // the last glyph (about a third) would cost texture memory, which software rendering keeps in RAM.
+                int height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+                if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+                // The glyphs' own images are only for drawing text into images, which the game never does.
+                FreeGlyphImages(glyphs, codepoints.Length);
                 // Here rather than on the GPU: under software rendering that took a quarter of a second at start-up.
-                Raylib.ImageMipmaps(ref atlas);
+                if (NeedsMipmaps(i)) Raylib.ImageMipmaps(ref atlas);
                 raster.Atlases[i] = atlas;
                 raster.Glyphs[i] = (nint)glyphs;
                 raster.Recs[i] = (nint)recs;
@@ -100,6 +109,35 @@ internal sealed unsafe class FontFace : IDisposable
         if (Array.TrueForAll(sizes, size => raster.Glyphs[Array.IndexOf(Sizes, size)] != 0)) return raster;
         raster.Free();
         return null;
+    }
+
+    /// <summary>
+    /// Whether the atlas of <see cref="Sizes"/>[<paramref name="atlas"/>] needs mipmaps: a text is drawn from the
+    /// smallest atlas at or above its size, so every atlas but the smallest is drawn at more than half its size,
+    /// where bilinear filtering alone looks the same as trilinear. Only the smallest also draws the texts below it,
+    /// down to a few pixels. Mipmaps cost more than the atlas itself under software rendering.
+    /// </summary>
+    internal static bool NeedsMipmaps(int atlas) => atlas == 0;
+
+    /// <summary>
+    /// The rows of a <paramref name="height"/>-pixel atlas that its glyphs' rectangles reach, with raylib's padding
+    /// below the last: the rest is empty.
+    /// </summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int height)
+    {
+        float bottom = 0f;
+        foreach (var rec in recs) bottom = MathF.Max(bottom, rec.Y + rec.Height);
+        return Math.Clamp((int)MathF.Ceiling(bottom) + GlyphPadding, 1, height);
+    }
+
+    // Raylib's UnloadFont frees each glyph's image too; a freed one is left empty, which it passes over.
+    private static void FreeGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (int g = 0; g < count; g++)
+        {
+            Raylib.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+        }
     }
 
     /// <summary>Uploads a rasterised face's atlases as textures; call on the window's thread.</summary>
@@ -129,7 +167,7 @@ internal sealed unsafe class FontFace : IDisposable
             Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]),
         };
         Raylib.UnloadImage(raster.Atlases[i]);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(font.Texture, NeedsMipmaps(i) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         raster.Glyphs[i] = 0;
         return true;
     }
@@ -196,6 +234,23 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>Whether the size at <paramref name="atlas"/> has been uploaded.</summary>
     public bool IsLoaded(int atlas) => loaded[atlas];
+
+    /// <summary>What the size at <paramref name="atlas"/> holds, for tests.</summary>
+    internal AtlasShape ShapeOf(int atlas)
+    {
+        var font = atlases[atlas];
+        float bottom = 0f;
+        int images = 0;
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            bottom = MathF.Max(bottom, font.Recs[g].Y + font.Recs[g].Height);
+            if (font.Glyphs[g].Image.Data != null) images++;
+        }
+        return new AtlasShape(font.BaseSize, font.Texture.Height, bottom, font.Texture.Mipmaps, images);
+    }
+
+    /// <summary>An atlas's texture height and mipmap levels, the lowest row its glyphs reach and how many glyph images it keeps.</summary>
+    internal readonly record struct AtlasShape(int Size, int Height, float GlyphBottom, int Mipmaps, int GlyphImages);
 
     private void Request(int atlas)
     {

@@ -34,6 +34,26 @@ internal static class FontLoading
         Assert.Equal(large, AtlasIn(text, face, 150f));
     }
 
+    /// <summary>
+    /// Every atlas made, at start-up or later, ends with its last row of glyphs (the empty rows raylib adds are
+    /// cut, none of a glyph is), has mipmaps only where a text can be drawn at under half its size, and keeps no
+    /// glyph images of its own beside the texture.
+    /// </summary>
+    public static void AssertAtlasesHoldTheirGlyphsAndNothingElse(TextPainter text)
+    {
+        var face = text.Regular;
+        if (face.SizeCount == 1) return;
+        for (int a = 0; a < face.SizeCount; a++)
+        {
+            if (!face.IsLoaded(a)) continue;
+            var atlas = face.ShapeOf(a);
+            Assert.True(atlas.GlyphImages == 0, $"{atlas.Size} px: {atlas.GlyphImages} glyphs keep their images");
+            Assert.True(atlas.Height >= atlas.GlyphBottom && atlas.Height <= atlas.GlyphBottom + FontFace.GlyphPadding + 1,
+                $"{atlas.Size} px atlas: {atlas.Height} rows for glyphs down to row {atlas.GlyphBottom}");
+            Assert.True(FontFace.NeedsMipmaps(a) == atlas.Mipmaps > 1, $"{atlas.Size} px atlas: {atlas.Mipmaps} mipmap levels");
+        }
+    }
+
     // One frame that draws a text pixelSize high; the atlas it was drawn from.
     private static int AtlasIn(TextPainter text, FontFace face, float pixelSize)
     {

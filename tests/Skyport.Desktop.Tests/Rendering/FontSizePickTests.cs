@@ -26,4 +26,35 @@ public class FontSizePickTests
     public void A_text_asks_for_the_smallest_size_at_or_above_it_and_is_drawn_with_the_nearest_loaded_one_meanwhile(string name, bool[] loaded,
         float pixelSize, int wanted, int drawn) =>
         Assert.True((wanted, drawn) == FontFace.Pick(Sizes, loaded, pixelSize), $"{name}: {FontFace.Pick(Sizes, loaded, pixelSize)}");
+
+    // A text drawn at under half its atlas's size loses detail that bilinear filtering cannot recover; only an atlas
+    // with mipmaps may be drawn so small.
+    [Fact]
+    public void Only_an_atlas_with_mipmaps_is_ever_drawn_at_under_half_its_size()
+    {
+        var all = Enumerable.Repeat(true, FontFace.Sizes.Length).ToArray();
+        for (float pixels = 1f; pixels <= FontFace.Sizes[^1]; pixels += 0.5f)
+        {
+            int atlas = FontFace.Pick(FontFace.Sizes, all, pixels).Drawn;
+            Assert.True(FontFace.NeedsMipmaps(atlas) || FontFace.Sizes[atlas] <= 2f * pixels,
+                $"a text {pixels} px high is drawn from the {FontFace.Sizes[atlas]} px atlas, which has no mipmaps");
+        }
+    }
+
+    public static TheoryData<string, float[], int, int> Atlases => new()
+    {
+        { "rows left empty below the last glyph: cut after its padding", [0f, 40f, 90f], 256, 94 },
+        { "a glyph's bottom between two pixels: the whole pixel kept", [0f, 90.25f], 256, 95 },
+        { "the lowest glyph not the last one packed", [120f, 30f], 256, 124 },
+        { "glyphs reaching into the last padding: the whole atlas", [0f, 254f], 256, 256 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Atlases))]
+    public void An_atlas_is_cut_below_its_lowest_glyph_and_its_padding(string name, float[] bottoms, int height, int expected)
+    {
+        // Each rectangle 20 px high, ending at the given row.
+        var recs = Array.ConvertAll(bottoms, bottom => new Raylib_cs.Rectangle(8f, MathF.Max(0f, bottom - 20f), 12f, MathF.Min(20f, bottom)));
+        Assert.True(expected == FontFace.UsedHeight(recs, height), $"{name}: {FontFace.UsedHeight(recs, height)}");
+    }
 }

@@ -23,7 +23,7 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [Fact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_and_large_font_sizes_wait_for_a_text()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_and_large_font_sizes_wait_for_a_text_in_atlases_cut_to_their_glyphs()
     {
         Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
@@ -105,6 +105,7 @@ public sealed class RenderedFrameTests
             Assert.Null(ads.FullScreen);
 
             FontLoading.AssertALargeSizeIsMadeWhenATextNeedsIt(renderer.Text);
+            FontLoading.AssertAtlasesHoldTheirGlyphsAndNothingElse(renderer.Text);
         }
         finally
         {
