@@ -33,28 +33,66 @@ public static class DesktopApp
         if (scenes.Check() is { } badScene) return Refuse(stderr, badScene);
 
         var configPath = Path.GetFullPath(options.ConfigPath ?? GameConfigLoader.PathIn(AppContext.BaseDirectory));
-        GameConfig config;
-        InputScript? script;
+        var stats = options.Stats ? new FrameStats() : null;
+        int code;
+        if (!options.Headless && options.BotGames is null && DisplayCheck.Problem() is null)
+        {
+            code = RunInWindow(options, configPath, stderr, scenes, stats, stop);
+        }
+        else
+        {
+            if (Read(configPath, options, stderr, out var config, out var script) is { } refused) return refused;
+            if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
+            // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
+            if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+            {
+                stderr.WriteLine($"skyport: {noDisplay}");
+                return GameSession.CannotStart;
+            }
+            code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats, stop);
+        }
+        if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));
+        return code;
+    }
+
+    // The window takes longer to open than the configuration, the script and the data directory together, and
+    // needs none of them: it opens, hidden, while a worker reads and opens them in the same order as a headless run.
+    // A run that cannot start closes the window unseen.
+    private static int RunInWindow(LaunchOptions options, string configPath, TextWriter stderr, GameScenes scenes, FrameStats? stats, StopSignal? stop)
+    {
+        var opening = Task.Run(() =>
+        {
+            if (Read(configPath, options, stderr, out var config, out var script) is { } refused) return new Opened(refused, null, null, null);
+            var data = GameSession.Open(options, configPath, stderr, out int cannotStart);
+            return new Opened(cannotStart, config, script, data);
+        });
+        var window = WindowHost.OpenHidden(options.WindowGiven ? options.Window : null, options.Verbose);
+        var opened = opening.GetAwaiter().GetResult();
+        if (opened.Data is null)
+        {
+            WindowHost.CloseUnseen(window);
+            return opened.Code;
+        }
+        return GameSession.Play(opened.Data, options, opened.Config!, opened.Script, scenes, window, stats, stop);
+    }
+
+    private sealed record Opened(int Code, GameConfig? Config, InputScript? Script, GameSession.OpenData? Data);
+
+    // The configuration and the script; null when both read, else the exit code of the refusal written to stderr.
+    private static int? Read(string configPath, LaunchOptions options, TextWriter stderr, out GameConfig config, out InputScript? script)
+    {
         try
         {
             config = GameConfigLoader.Load(configPath);
             script = options.ScriptPath is { } path ? InputScript.Load(path) : null;
+            return null;
         }
         catch (Exception e) when (e is ConfigurationException or ScriptException)
         {
+            config = null!;
+            script = null;
             return Refuse(stderr, e.Message);
         }
-        if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
-        // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
-        {
-            stderr.WriteLine($"skyport: {noDisplay}");
-            return GameSession.CannotStart;
-        }
-        var stats = options.Stats ? new FrameStats() : null;
-        int code = GameSession.Run(options, config, configPath, script, stderr, scenes, stats, stop);
-        if (stats is not null && code == 0) stdout.WriteLine(DescribeStats(stats, options.Headless));
-        return code;
     }
 
     private static string DescribeStats(FrameStats stats, bool headless) => headless

@@ -30,29 +30,52 @@ internal static class WindowHost
     private const float MaxFrameTime = 0.1f;
 
     /// <summary>
-    /// Opens the window (at <paramref name="given"/> size when the command line said so, else at the remembered or the
-    /// default size), builds the engine with <paramref name="createEngine"/> and runs it until the end. Returns how many of
-    /// the script's screenshots could not be written.
+    /// Opens the window, hidden, at <paramref name="given"/> size or the default, and starts the renderer's fonts on
+    /// workers. Opening the window is most of the start-up, and it needs nothing of the data directory, so the
+    /// data directory may be opened on a worker meanwhile; <see cref="Run"/> then sizes, places and shows the window,
+    /// <see cref="CloseUnseen"/> closes it when the run cannot start.
     /// </summary>
-    public static int Run(WindowSize? given, WindowMemory memory, bool verbose, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
-        ScriptPlayer? player, StopSignal stop, FrameStats? stats = null)
+    public static RaylibRenderer OpenHidden(WindowSize? given, bool verbose)
     {
-        var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
+        var size = given ?? WindowSize.Default;
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Resizable: the game refits its camera and interface to whatever size the window is given.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        var renderer = new RaylibRenderer(log);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var renderer = new RaylibRenderer();
         renderer.BeginLoad();
-        Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
+        Raylib.InitWindow(size.Width, size.Height, "Skyport");
         // Escape is the game's to decide (it closes a panel or pauses); raylib would end the loop on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         // raylib would otherwise stop the loop while the window is minimised, and the loop would never see the
         // minimised window to report the pause: the first frame after the restore would carry the whole gap.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        return renderer;
+    }
+
+    /// <summary>Closes the window <see cref="OpenHidden"/> opened, never shown, for a run that cannot start.</summary>
+    public static void CloseUnseen(RaylibRenderer renderer)
+    {
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Brings the window <see cref="OpenHidden"/> opened to the <paramref name="given"/> size (when the command line
+    /// said so), else the remembered or the default size, shows it, builds the engine with
+    /// <paramref name="createEngine"/> and runs it until the end; closes the window. Returns how many of the script's
+    /// screenshots could not be written.
+    /// </summary>
+    public static int Run(RaylibRenderer renderer, WindowSize? given, WindowMemory memory, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
+        ScriptPlayer? player, StopSignal stop, FrameStats? stats = null, bool verbose = false)
+    {
+        var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
+        renderer.UseLog(log);
+        if (Raylib.GetScreenWidth() != requested.Width || Raylib.GetScreenHeight() != requested.Height) Raylib.SetWindowSize(requested.Width, requested.Height);
         WindowIcon.Apply(log);
         try
         {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             var placed = Place(requested, given is not null, memory.Saved, log);
             var hook = MouseButtonEvents.Install();
             log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");

@@ -132,6 +132,41 @@ public sealed class WindowTests
         Assert.DoesNotContain("ALSA lib", game.Stderr);
     }
 
+    // The window opens hidden while the configuration and the data directory are read, so a run refused by either
+    // must close it unseen: the refusal alone, as without a window.
+    [Theory]
+    [InlineData("configuration")]
+    [InlineData("data directory")]
+    public void A_window_run_refused_by_its_configuration_or_its_data_directory_shows_no_window_and_says_why_in_one_line(string refusedBy)
+    {
+        RequireDisplay();
+        using var folder = new TempFolder();
+        SkyportProcess? first = null;
+        string[] args = [];
+        if (refusedBy == "configuration")
+        {
+            args = ["--config", folder.Write("bad.json", "{ \"ads\": ")];
+        }
+        else
+        {
+            first = Start(folder);
+            Assert.True(Tool.WaitUntil(() => Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log")).Contains("Window open at"), StartTimeout), first.Output);
+        }
+        using (first)
+        {
+            using var second = Start(folder, args);
+            bool shown = false;
+            while (!second.WaitForExit(TimeSpan.FromMilliseconds(20)))
+                shown |= XdoTool("search", "--onlyvisible", "--pid", second.Id.ToString(CultureInfo.InvariantCulture)).Trim().Length > 0;
+
+            Assert.False(shown, "the refused run showed a window:\n" + second.Output);
+            Assert.True(second.ExitCode == (refusedBy == "configuration" ? 2 : 1), $"exit {second.ExitCode}\n{second.Output}");
+            Assert.Single(second.Stderr.Trim().Split('\n'));
+            if (refusedBy == "configuration") Assert.False(Directory.Exists(folder["data"]), "the data directory was made for a refused configuration");
+            else Assert.Contains("already running on the data directory", second.Stderr);
+        }
+    }
+
     [Fact]
     public void A_scripted_screenshot_writes_the_window_and_a_scripted_quit_exits_0()
     {

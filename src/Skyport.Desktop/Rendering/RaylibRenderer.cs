@@ -17,7 +17,7 @@ namespace Skyport.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Log log;
+    private Log log;
     private readonly SkyPass sky = new();
     private readonly MeshPass meshes = new();
     private readonly ParticlePass particles = new();
@@ -33,6 +33,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>A renderer that reports its set-up (fonts found, shaders compiled) to <paramref name="log"/>.</summary>
     public RaylibRenderer(Log? log = null) => this.log = log ?? new Log();
+
+    /// <summary>
+    /// Reports the set-up to <paramref name="log"/> from here on: a renderer made before the log existed (the window
+    /// opens while the data directory, which holds the log file, is opened) gets its log before <see cref="Load"/>.
+    /// </summary>
+    public void UseLog(Log log) => this.log = log;
 
     /// <summary>Pictures of model views rendered so far; each view renders once per pixel size.</summary>
     public int ModelViewsRendered => views.RenderCount;
