@@ -17,6 +17,12 @@ public sealed class LocalInstallAttribution : IInstallAttribution
         get { lock (instances) return instances.Values.ToArray(); }
     }
 
+    /// <summary>
+    /// Loads the system's hashing library (OpenSSL on Linux, about 13 ms and 5 MB) so that the first instance, asked
+    /// for in the game's first frame, does not wait for it; for a worker while the window opens.
+    /// </summary>
+    public static void Prepare() => SHA256.HashData(ReadOnlySpan<byte>.Empty);
+
     /// <inheritdoc />
     public IAttributionInstance InstanceFor(string sdkKey) => LocalInstanceFor(sdkKey);
 
