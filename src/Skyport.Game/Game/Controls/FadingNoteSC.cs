@@ -53,6 +53,7 @@ public sealed class FadingNoteSC : Component
             note.SetActive(false);
             return;
         }
+        if (left < FadeSeconds) Engine.NoteAnimation();
         Fade(MathF.Min(1f, left / FadeSeconds));
     }
 
