@@ -48,12 +48,13 @@ public sealed class FadingNoteSC : Component
     {
         if (!note.ActiveSelf) return;
         left -= Engine.Time.FrameDeltaTime;
+        // The fade, to the frame that takes the note away.
+        if (left < FadeSeconds) Engine.NoteAnimation();
         if (left <= 0f)
         {
             note.SetActive(false);
             return;
         }
-        if (left < FadeSeconds) Engine.NoteAnimation();
         Fade(MathF.Min(1f, left / FadeSeconds));
     }
 
