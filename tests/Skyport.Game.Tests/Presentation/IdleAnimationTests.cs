@@ -48,13 +48,15 @@ public class IdleAnimationTests
     }
 
     // What each case does, after which it runs on for its seconds: a fresh game's intro and coaching dot, a merging
-    // swipe, the sound switch's note.
+    // swipe, the sound switch's note, the end screens.
     private static readonly Dictionary<string, (Func<GameFixture> Start, float Seconds)> Scenes = new()
     {
         ["the first game's intro and its coaching dot"] = (() => new GameFixture(), 8f),
         ["a later game's intro"] = (() => SeenGame(intro: false), 6f),
         ["a merging swipe"] = (() => { var g = SeenGame(); g.Swipe(0, 1); return g; }, 3f),
         ["the sound switch and its fading note"] = (() => { var g = SeenGame(); g.Host.PressKey(Key.M); return g; }, 3f),
+        ["a full board's game over"] = (() => new GameFixture(GameFixture.StoreWithBoard(GameFixture.Checkerboard())), 6f),
+        ["the clear, resumed from a saved level 11"] = (() => new GameFixture(GameFixture.StoreWithBoard(new BlockAt(1, 1, 11), new BlockAt(2, 2, 3))), 12f),
     };
 
     public static TheoryData<string> Cases => new(Scenes.Keys);
