@@ -21,7 +21,8 @@ namespace Skyport.Desktop;
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
 /// keyboard read into the engine's input (y flipped to the engine's upward axis; the mouse button's presses and
 /// releases as they arrived, see <see cref="MouseButtonEvents"/>), the script player and the ad
-/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. The
+/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. A
+/// window left alone with only the ambient decor moving draws every other frame (see <see cref="IdlePace"/>). The
 /// window opens where the last run left it (see <see cref="WindowMemory"/>), brought onto the monitors there are. It
 /// ends on the window's close, the script's quit, the game's own request (the pause panel's Quit) or a stop signal,
 /// committing the store each way.
