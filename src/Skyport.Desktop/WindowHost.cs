@@ -12,6 +12,8 @@ using Skyport.Desktop.Windowing;
 using Skyport.Platform.Audio;
 using Skyport.Platform.Hosting;
 using Skyport.Platform.Input;
+using Skyport.Platform.Rendering;
+using Skyport.Platform.Services.Ads;
 
 namespace Skyport.Desktop;
 
@@ -19,7 +21,8 @@ namespace Skyport.Desktop;
 /// The windowed run: a raylib window, the engine stepped once a frame with the frame's wall-clock time, mouse and
 /// keyboard read into the engine's input (y flipped to the engine's upward axis; the mouse button's presses and
 /// releases as they arrived, see <see cref="MouseButtonEvents"/>), the script player and the ad
-/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. The
+/// overlay given their turn, pause reported when the window loses focus or is minimised, and F11 for full screen. A
+/// window left alone with only the ambient decor moving draws every other frame (see <see cref="IdlePace"/>). The
 /// window opens where the last run left it (see <see cref="WindowMemory"/>), brought onto the monitors there are. It
 /// ends on the window's close, the script's quit, the game's own request (the pause panel's Quit) or a stop signal,
 /// committing the store each way.
@@ -66,7 +69,7 @@ internal static class WindowHost
     /// <paramref name="createEngine"/> and runs it until the end; closes the window. Returns how many of the script's
     /// screenshots could not be written.
     /// </summary>
-    public static int Run(RaylibRenderer renderer, WindowSize? given, WindowMemory memory, Log log, Func<RaylibRenderer, IAudioOutput, Engine> createEngine,
+    public static int Run(RaylibRenderer renderer, WindowSize? given, WindowMemory memory, Log log, Func<IRenderer, IAudioOutput, Engine> createEngine,
         ScriptPlayer? player, StopSignal stop, FrameStats? stats = null, bool verbose = false)
     {
         var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
@@ -82,11 +85,12 @@ internal static class WindowHost
             IAudioOutput audio = new RaylibAudioOutput(log, verbose);
             try
             {
-                var engine = createEngine(renderer, audio);
+                var paced = new PacedRenderer(renderer);
+                var engine = createEngine(paced, audio);
                 renderer.Load();
                 try
                 {
-                    Loop(engine, renderer, new AdOverlay(), player, stop, stats, memory, placed);
+                    Loop(engine, renderer, paced, new AdOverlay(), player, stop, stats, memory, placed);
                     return renderer.ScreenshotFailures;
                 }
                 finally
@@ -166,14 +170,17 @@ internal static class WindowHost
         if (windowed is { } place) memory.Observe(place with { FullScreen = fullScreen }, seconds);
     }
 
-    private static void Loop(Engine engine, RaylibRenderer renderer, AdOverlay overlay, ScriptPlayer? player, StopSignal stop, FrameStats? stats,
-        WindowMemory memory, WindowPlacement? windowed)
+    private static void Loop(Engine engine, RaylibRenderer renderer, PacedRenderer paced, AdOverlay overlay, ScriptPlayer? player, StopSignal stop,
+        FrameStats? stats, WindowMemory memory, WindowPlacement? windowed)
     {
         var input = new InputState();
         var running = Stopwatch.StartNew();
         bool fullScreenKeyHeld = false;
         Stopwatch? sinceFirstFrame = null;
         var sinceDrawn = Stopwatch.StartNew();
+        // The opening counts as input: the first frames show the scene arriving at the full rate.
+        var sinceInput = Stopwatch.StartNew();
+        double? lastStep = null;
         var keysInBackground = new List<int>();
         engine.Log.Debug($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
@@ -194,7 +201,8 @@ internal static class WindowHost
                 engine.Log.Debug(paused ? "Paused: the window lost focus or was minimised" : "Resumed: the window is back");
                 engine.SetApplicationPaused(paused);
             }
-            var moment = new WindowMoment(paused, pauseChanged, paused && Woken(keysInBackground), player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
+            bool woken = paused && Woken(keysInBackground);
+            var moment = new WindowMoment(paused, pauseChanged, woken, player is { IsFinished: false }, sinceDrawn.Elapsed.TotalSeconds);
             if (!BackgroundPace.ShouldDraw(moment))
             {
                 Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
@@ -202,12 +210,14 @@ internal static class WindowHost
                 Raylib.PollInputEvents();
                 continue;
             }
-            sinceDrawn.Restart();
             int targetFps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
-            engine.Screen.Width = Raylib.GetRenderWidth();
-            engine.Screen.Height = Raylib.GetRenderHeight();
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            bool resized = renderWidth != engine.Screen.Width || renderHeight != engine.Screen.Height;
+            engine.Screen.Width = renderWidth;
+            engine.Screen.Height = renderHeight;
 
             ReadDevices(input);
+            if (pauseChanged || woken || resized || InputCame(input)) sinceInput.Restart();
             // Held for this frame, as a tap shorter than a frame is.
             foreach (int code in keysInBackground)
                 if (RaylibKeys.TryMap(code, out var key)) input.SetKey(key, true);
@@ -236,17 +246,30 @@ internal static class WindowHost
                 input.ReleaseAllKeys();
             }
 
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            // raylib's frame time runs from one buffer swap to the next, and a frame that is not drawn swaps nothing.
+            double now = running.Elapsed.TotalSeconds;
+            float dt = Math.Clamp((float)(now - (lastStep ?? now)), 0f, MaxFrameTime);
+            lastStep = now;
+            paced.BeginFrame(new IdleMoment(sinceInput.Elapsed.TotalSeconds, Animating: false, player is { IsFinished: false }, AdShowing(engine),
+                sinceDrawn.Elapsed.TotalSeconds));
             Raylib.BeginDrawing();
             engine.Step(dt, input);
-            Raylib.EndDrawing();
+            bool drew = paced.Drew;
+            if (drew)
+            {
+                Raylib.EndDrawing();
+                sinceDrawn.Restart();
+            }
+            // EndDrawing polls the window's events after the swap; a frame left undrawn polls them all the same.
+            else Raylib.PollInputEvents();
             if (engine.QuitRequested)
             {
                 ending = "the game asked to quit";
                 break;
             }
-            // A paused window's frames are few (see BackgroundPace) and say nothing of the game's frame time.
-            WaitForNextFrame(frameStart, targetFps, engine.IsPaused ? null : stats);
+            // A paused window's frames are few (see BackgroundPace) and say nothing of the game's frame time; nor do the
+            // steps that drew nothing (see IdlePace).
+            WaitForNextFrame(frameStart, targetFps, engine.IsPaused || !drew ? null : stats);
         }
         // The loop may end in the frame that toggled full screen, before that frame's state was noted.
         Remember(memory, ref windowed, running.Elapsed.TotalSeconds);
@@ -294,6 +317,20 @@ internal static class WindowHost
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) keys.Add(code);
         return keys.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
     }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // What the player did since the last frame, as the frame's input shows it: the pointer moved, pressed, held or
+    // released, the wheel turned, a key held.
+    private static bool InputCame(InputState input)
+    {
+        if (input.PointerHeld || input.PointerTransitions.Length > 0 || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        foreach (var key in AllKeys)
+            if (input.IsKeyHeld(key)) return true;
+        return false;
+    }
+
+    private static bool AdShowing(Engine engine) => engine.Services.TryGet<LocalAdNetwork>(out var ads) && ads.FullScreen is not null;
 
     private static void ReadDevices(InputState input)
     {

@@ -28,7 +28,8 @@ internal static class DecorWalk
     /// <summary>
     /// Walks <paramref name="walker"/> along <paramref name="paths"/> (their points copied now), each after the same
     /// wait and lasting the same time, bound to <paramref name="owner"/>'s object; <paramref name="again"/> runs when
-    /// the last walk ends. Nothing keeps the walk's sequence, so the tweens take it back for the next walk.
+    /// the last walk ends. Nothing keeps the walk's sequence, so the tweens take it back for the next walk. The walks
+    /// are ambient: they go on by themselves for as long as the building stands.
     /// </summary>
     public static void Walk(Component owner, GameObject walker, int wait, int move, WalkPaths paths, Action again)
     {
@@ -39,7 +40,7 @@ internal static class DecorWalk
             sequence.Wait(wait);
             sequence.Then(tweens.LocalPath(walker.Transform, paths[i], move, Along).WithEase(Ease.Linear));
         }
-        sequence.BindTo(owner.GameObject).OnComplete(again).RecycleAtEnd();
+        sequence.BindTo(owner.GameObject).OnComplete(again).AsAmbient().RecycleAtEnd();
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public sealed class IntroTitleSC : Component
             return;
         }
         elapsed += Engine.Time.UnscaledDeltaTime;
+        if (elapsed < IntroSeconds) Engine.NoteAnimation();
         Show();
     }
 

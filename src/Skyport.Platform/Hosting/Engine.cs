@@ -90,6 +90,20 @@ public sealed class Engine
 
     // Set by a resume, cleared by the next frame step, which counts no time.
     private bool resumedSinceLastStep;
+    private bool animationNoted;
+
+    /// <summary>
+    /// Whether the frame last stepped changed more than the ambient decor: a scene was loaded, a tween that is not
+    /// ambient moved, or a component said so with <see cref="NoteAnimation"/>. Set before the frame is handed to the
+    /// renderer; false while the scene stands still. A host may draw frames without it at a lower rate.
+    /// </summary>
+    public bool Animating { get; private set; }
+
+    /// <summary>
+    /// Says that something the player watches moves or fades in this frame (a popup rising, a fade): the frame counts
+    /// as <see cref="Animating"/>. Components that animate in their own Update call it while they do.
+    /// </summary>
+    public void NoteAnimation() => animationNoted = true;
 
     /// <summary>The active scene, or null before the first load.</summary>
     public Scene? ActiveScene => Scenes.ActiveScene;
@@ -122,6 +136,8 @@ public sealed class Engine
         var heldScene = stillScene ? null : Scenes.ActiveScene is { IsHeld: true, IsUnloaded: false } active ? active : null;
         Time.BeginFrame(stillScene || heldScene is not null || resumedSinceLastStep ? 0f : unscaledDeltaTime, stillScene ? 0f : unscaledDeltaTime);
         resumedSinceLastStep = false;
+        animationNoted = false;
+        var before = Scenes.ActiveScene;
         if (!stillScene) Scenes.ApplyPendingLoad();
         var scene = Scenes.ActiveScene;
         // A scene loaded in this frame is not held; the frame still counted no time.
@@ -143,6 +159,7 @@ public sealed class Engine
             scene.RunStarts();
             scene.CompactDestroyed();
         }
+        Animating = !stillScene && (animationNoted || scene != before || scene is { IsUnloaded: false, Tweens.AnimatedLastAdvance: true });
 
         CommitStore(force: false);
         if (scene is not null && !scene.IsUnloaded) Renderer.Render(this, scene);

@@ -54,6 +54,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Acceleration in world units per second squared.</summary>
     public Vector3 Gravity { get; set; }
 
+    // Unscaled time of the end of emission; the last particles live on a lifetime beyond it.
+    private double stoppedAt = double.NegativeInfinity;
+
     /// <summary>Starts emission.</summary>
     public void Play()
     {
@@ -63,11 +66,17 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Stops emission.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        if (IsPlaying) stoppedAt = Engine.Time.UnscaledTime;
+        IsPlaying = false;
+    }
 
     /// <inheritdoc />
     protected internal override void Update()
     {
-        if (IsPlaying && !Loop && Engine.Time.UnscaledTime - PlayStartTime >= Duration) IsPlaying = false;
+        if (IsPlaying && !Loop && Engine.Time.UnscaledTime - PlayStartTime >= Duration) Stop();
+        // Particles in flight are motion the player watches, to the last one's fading.
+        if (IsPlaying || Engine.Time.UnscaledTime - stoppedAt < Lifetime) Engine.NoteAnimation();
     }
 }

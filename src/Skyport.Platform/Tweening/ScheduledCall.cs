@@ -21,6 +21,8 @@ internal sealed class ScheduledCall : Tween
 
     private protected override bool IsTargetGone => Owner.IsDestroyed;
 
+    internal override bool Moves => false;
+
     private protected override void Begin() { }
 
     private protected override void Apply(float eased) { }

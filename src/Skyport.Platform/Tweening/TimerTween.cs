@@ -5,6 +5,8 @@ internal sealed class TimerTween : Tween
 {
     internal TimerTween(TweenRunner runner, float delay, Action callback) : base(runner, delay) => AddCompletion(callback);
 
+    internal override bool Moves => false;
+
     private protected override void Begin() { }
 
     private protected override void Apply(float eased) { }

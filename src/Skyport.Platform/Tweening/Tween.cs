@@ -40,6 +40,12 @@ public abstract class Tween
     /// <summary>Neither completed nor killed, and neither the object it is bound to nor its target destroyed.</summary>
     public bool IsActive => IsAlive && !IsDoomed;
 
+    /// <summary>
+    /// Marked with <see cref="TweenSettings.AsAmbient"/>: part of the scene's endless background motion, which
+    /// a host may show at a lower frame rate (see <see cref="TweenRunner.AnimatedLastAdvance"/>).
+    /// </summary>
+    public bool IsAmbient { get; private set; }
+
     /// <summary>Paused by <see cref="Pause"/> or <see cref="TweenRunner.PauseAll"/>.</summary>
     public bool IsPaused { get; private set; }
 
@@ -105,6 +111,9 @@ public abstract class Tween
     /// <summary>Length in seconds at full precision.</summary>
     internal virtual double TotalTime => Duration;
 
+    /// <summary>Whether advancing it moves something on screen: a delayed call moves nothing until it fires.</summary>
+    internal virtual bool Moves => true;
+
     private protected virtual bool IsTargetGone => false;
 
     internal void PauseByRunner()
@@ -120,6 +129,8 @@ public abstract class Tween
     internal void AddCompletion(Action callback) => onComplete += callback;
 
     internal void RealTimeCore(bool realTime) => IsRealTime = realTime;
+
+    internal void AmbientCore() => IsAmbient = true;
 
     /// <summary>Advances by <paramref name="delta"/> seconds.</summary>
     internal void AdvanceBy(double delta) => MoveTo(elapsed + delta);
@@ -162,6 +173,7 @@ public abstract class Tween
         Duration = duration;
         Ease = default;
         IsRealTime = false;
+        IsAmbient = false;
         IsPaused = false;
         PausedByRunner = false;
         Parent = null;

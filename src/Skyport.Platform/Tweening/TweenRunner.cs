@@ -36,6 +36,12 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>
+    /// Whether the latest advance moved a tween or sequence that is not ambient (<see cref="TweenSettings.AsAmbient"/>):
+    /// one not paused, advanced by more than nothing. Delayed and scheduled calls move nothing by waiting.
+    /// </summary>
+    public bool AnimatedLastAdvance { get; private set; }
+
     /// <summary>Moves the world position of <paramref name="target"/> to <paramref name="to"/>.</summary>
     public Tween Move(Transform target, Vector3 to, float duration) =>
         Add(new VectorTween(this, CheckTarget(target), VectorChannel.Position, to, CheckDuration(duration)));
@@ -150,6 +156,7 @@ public sealed class TweenRunner
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
         advancing = true;
+        AnimatedLastAdvance = false;
         try
         {
             // Entries added by callbacks lie beyond this bound and wait for the next frame.
@@ -164,7 +171,9 @@ public sealed class TweenRunner
                     continue;
                 }
                 if (t.IsPaused) continue;
-                t.AdvanceBy(t.IsRealTime ? unscaledDeltaTime : deltaTime);
+                float delta = t.IsRealTime ? unscaledDeltaTime : deltaTime;
+                if (delta > 0f && t.Moves && !t.IsAmbient) AnimatedLastAdvance = true;
+                t.AdvanceBy(delta);
             }
         }
         finally

@@ -34,4 +34,14 @@ public static class TweenSettings
         tween.RealTimeCore(realTime);
         return tween;
     }
+
+    /// <summary>
+    /// Marks the tween as ambient: background motion that runs on by itself (a pilot's stroll), which a host may
+    /// draw at a lower frame rate. Inside a sequence the sequence's mark counts.
+    /// </summary>
+    public static T AsAmbient<T>(this T tween) where T : Tween
+    {
+        tween.AmbientCore();
+        return tween;
+    }
 }

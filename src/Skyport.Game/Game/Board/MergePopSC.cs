@@ -56,6 +56,7 @@ public sealed class MergePopSC : Component
     protected override void Update()
     {
         elapsed += Engine.Time.DeltaTime;
+        Engine.NoteAnimation();
         if (elapsed < AppearSeconds) return;
         float u = (elapsed - AppearSeconds) / SquashSeconds;
         if (u >= 1f)

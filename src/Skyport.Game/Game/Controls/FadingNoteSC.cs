@@ -48,6 +48,8 @@ public sealed class FadingNoteSC : Component
     {
         if (!note.ActiveSelf) return;
         left -= Engine.Time.FrameDeltaTime;
+        // The fade, to the frame that takes the note away.
+        if (left < FadeSeconds) Engine.NoteAnimation();
         if (left <= 0f)
         {
             note.SetActive(false);

@@ -103,6 +103,7 @@ public sealed class RewardGlowSC : Component
     private void Pulse()
     {
         elapsed += Engine.Time.UnscaledDeltaTime;
+        Engine.NoteAnimation();
         bool done = elapsed >= PulseSeconds;
         float t = elapsed / PulseSeconds;
         float fade = 1f - (t - Rise) / (1f - Rise);

@@ -48,6 +48,7 @@ public sealed class PlusScoreTextMoveSC : Component
     protected override void Update()
     {
         age += Engine.Time.DeltaTime;
+        Engine.NoteAnimation();
         if (age >= end)
         {
             Scene.Destroy(GameObject);

@@ -39,6 +39,7 @@ public sealed class ScorePopSC : Component
         }
         if (elapsed < 0f) return;
         elapsed += Engine.Time.DeltaTime;
+        Engine.NoteAnimation();
         if (elapsed >= PopSeconds)
         {
             elapsed = -1f;

@@ -106,6 +106,7 @@ public sealed class FirstGameCoachSC : Component
             {
                 strokeTime = (strokeTime + dt) % StrokeSeconds;
                 Stroke(strokeTime / StrokeSeconds);
+                Engine.NoteAnimation();
             }
         }
 
