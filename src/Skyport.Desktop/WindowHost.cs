@@ -40,8 +40,9 @@ internal static class WindowHost
         var requested = given ?? (memory.Saved is { } saved ? new WindowSize(saved.Width, saved.Height) : WindowSize.Default);
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // Resizable: the game refits its camera and interface to whatever size the window is given.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        // Resizable: the game refits its camera and interface to whatever size the window is given. No multisampling:
+        // the renderer smooths the scene's edges itself (EdgeSmoothPass), for a fraction of its cost under software rendering.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         var renderer = new RaylibRenderer(log);
         renderer.BeginLoad();
         Raylib.InitWindow(requested.Width, requested.Height, "Skyport");
