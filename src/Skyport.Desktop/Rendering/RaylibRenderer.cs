@@ -107,16 +107,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         views.Prepare(uiElements, meshes);
 
         int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
-        bool skyShown = scene.SkyMaterial is not null && sky.IsLoaded;
-        if (skyShown)
+        var skyMaterial = sky.IsLoaded ? scene.SkyMaterial : null;
+        if (skyMaterial is not null)
             // The shader's time is a float: wrapped at an hour it keeps its precision however long the game runs, at the
             // cost of one unseen jump in the stars' twinkle an hour.
-            sky.Prepare(scene.SkyMaterial!, renderWidth, renderHeight, (float)(engine.Time.UnscaledTime % 3600.0));
+            sky.Prepare(skyMaterial, renderWidth, renderHeight, (float)(engine.Time.UnscaledTime % 3600.0));
 
         smoothing.Begin(renderWidth, renderHeight);
         var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
         Raylib.ClearBackground(WorldSpace.ToRaylib(background));
-        if (skyShown) sky.Draw();
+        if (skyMaterial is not null) sky.Draw();
         Camera3D view = default;
         if (camera is not null)
         {
