@@ -43,8 +43,9 @@ internal static class WindowHost
         var size = given ?? WindowSize.Default;
         // raylib's own start-up chatter only with --verbose; its warnings always.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        // Resizable: the game refits its camera and interface to whatever size the window is given.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Resizable: the game refits its camera and interface to whatever size the window is given. No multisampling:
+        // the renderer smooths the scene's edges itself (EdgeSmoothPass), for a fraction of its cost under software rendering.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var renderer = new RaylibRenderer();
         renderer.BeginLoad();
         Raylib.InitWindow(size.Width, size.Height, "Skyport");

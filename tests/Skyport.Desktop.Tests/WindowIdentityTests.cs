@@ -21,7 +21,7 @@ public sealed partial class WindowIdentityTests
         using var folder = new TempFolder();
         using var game = SkyportProcess.Start(["--data-dir", folder["data"]], display.Display, DemoScene.Name);
         long window = 0;
-        Assert.True(Tool.WaitUntil(() => long.TryParse(Tool.Run("xdotool", ["search", "--name", "^Skyport$"], display.Display).Split('\n')[0].Trim(), out window),
+        Assert.True(Tool.WaitUntil(() => long.TryParse(Tool.Run("xdotool", ["search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)], display.Display).Split('\n')[0].Trim(), out window),
             TimeSpan.FromSeconds(30)), "no window titled Skyport appeared:\n" + game.Output);
         var id = window.ToString(CultureInfo.InvariantCulture);
 

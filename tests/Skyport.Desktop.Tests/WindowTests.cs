@@ -28,13 +28,16 @@ public sealed class WindowTests
     private SkyportProcess Start(TempFolder folder, params string[] args) =>
         SkyportProcess.Start(["--data-dir", folder["data"], .. args], display.Display, DemoScene.Name);
 
-    /// <summary>The game's window id, once it is mapped.</summary>
+    /// <summary>
+    /// The game's window id, once it is mapped. Found by the process, not the title: the window of the test before can
+    /// still stand while that game closes, and a capture of a window closing under it held the display for good.
+    /// </summary>
     private long FindWindow(SkyportProcess game)
     {
         long id = 0;
         bool found = Tool.WaitUntil(() =>
         {
-            var first = XdoTool("search", "--name", "^Skyport$").Split('\n')[0].Trim();
+            var first = XdoTool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             return long.TryParse(first, out id);
         }, StartTimeout);
         Assert.True(found, "no window titled Skyport appeared:\n" + game.Output);

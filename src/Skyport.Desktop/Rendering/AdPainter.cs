@@ -17,9 +17,13 @@ internal sealed class AdPainter
     private static readonly RColor Accent = new(255, 164, 64, 255);
     private static readonly RColor BadgeColor = new(250, 204, 72, 255);
 
+    private readonly RoundedFill fill;
     private string countdown = "";
     private int countdownSeconds = -1;
     private AdFormat countdownFormat;
+
+    /// <summary>A painter whose rounded shapes and circles are drawn by <paramref name="fill"/>.</summary>
+    public AdPainter(RoundedFill fill) => this.fill = fill;
 
     /// <summary>Draws whatever the network has on screen.</summary>
     public void Draw(LocalAdNetwork ads, float width, float height, TextPainter text)
@@ -36,7 +40,7 @@ internal sealed class AdPainter
         if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
     }
 
-    private static void DrawDocked(ScreenRect box, Skyport.Platform.Rendering.Color background, bool tall, TextPainter text)
+    private void DrawDocked(ScreenRect box, Skyport.Platform.Rendering.Color background, bool tall, TextPainter text)
     {
         Raylib.DrawRectangleRec(box.ToRaylib(), WorldSpace.ToRaylib(background));
         Raylib.DrawRectangleLinesEx(box.ToRaylib(), 1f, new RColor(255, 255, 255, 60));
@@ -52,8 +56,8 @@ internal sealed class AdPainter
         else
         {
             var icon = new ScreenRect(inner.X + 10f * unit, inner.Y, inner.Height, inner.Height);
-            UiPass.FillRounded(icon, icon.Height * 0.25f, Accent);
-            Raylib.DrawCircleV(icon.Center, icon.Height * 0.22f, new RColor(255, 255, 255, 230));
+            fill.Fill(icon, icon.Height * 0.25f, Accent);
+            fill.Circle(icon.Center, icon.Height * 0.22f, new RColor(255, 255, 255, 230));
             var words = new ScreenRect(icon.Right + 8f * unit, inner.Y, inner.Right - icon.Right - 8f * unit, inner.Height);
             text.Draw("Sample banner\nlocal ad network", words, 16f * unit, false, HorizontalAlign.Left, VerticalAlign.Middle, RColor.White);
         }
@@ -66,9 +70,9 @@ internal sealed class AdPainter
         Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(width), (int)MathF.Ceiling(height), Dim);
         var card = layout.Card;
         float radius = card.Width * 0.05f;
-        UiPass.FillRounded(card, radius, CardColor);
+        fill.Fill(card, radius, CardColor);
         // The header's top corners follow the card's; its bottom edge is square.
-        UiPass.FillRounded(layout.Header, radius, HeaderColor);
+        fill.Fill(layout.Header, radius, HeaderColor);
         Raylib.DrawRectangleRec(new ScreenRect(layout.Header.X, layout.Header.Y + layout.Header.Height * 0.5f, layout.Header.Width, layout.Header.Height * 0.5f).ToRaylib(), HeaderColor);
 
         string title = ad.Format == AdFormat.Rewarded ? "Rewarded ad" : "Advertisement";
@@ -83,7 +87,7 @@ internal sealed class AdPainter
         var sub = new ScreenRect(layout.Headline.X, layout.Headline.Y + layout.Headline.Height * 0.45f, layout.Headline.Width, layout.Headline.Height * 0.5f);
         text.Draw(ad.TestAd ? "Test ad from the local network" : "An ad from the local network", sub, layout.Headline.Height * 0.24f, false, HorizontalAlign.Center, VerticalAlign.Top, Muted);
 
-        UiPass.FillRounded(layout.Action, layout.Action.Height * 0.5f, Accent);
+        fill.Fill(layout.Action, layout.Action.Height * 0.5f, Accent);
         text.Draw("Learn more", layout.Action, layout.Action.Height * 0.45f, true, HorizontalAlign.Center, VerticalAlign.Middle, RColor.White);
         DrawBadge(new Vector2(card.X + radius * 0.6f, layout.Header.Bottom + radius * 0.4f), layout.TitleSize * 0.75f, text);
     }
@@ -101,18 +105,18 @@ internal sealed class AdPainter
         return countdown;
     }
 
-    private static void DrawClose(ScreenRect box)
+    private void DrawClose(ScreenRect box)
     {
         var centre = box.Center;
         float r = box.Width * 0.5f;
-        Raylib.DrawCircleV(centre, r, new RColor(255, 255, 255, 235));
+        fill.Circle(centre, r, new RColor(255, 255, 255, 235));
         float arm = r * 0.42f, thick = MathF.Max(2f, r * 0.18f);
         Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, HeaderColor);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, HeaderColor);
     }
 
     // A small landscape: night sky, a planet, hills and a landing pad with a beacon.
-    private static void DrawIllustration(ScreenRect box, float unit)
+    private void DrawIllustration(ScreenRect box, float unit)
     {
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
         var top = new RColor(28, 36, 92, 255);
@@ -122,27 +126,27 @@ internal sealed class AdPainter
         {
             float sx = box.X + box.Width * Fraction(i * 0.618f + 0.13f);
             float sy = box.Y + box.Height * 0.55f * Fraction(i * 0.377f + 0.41f);
-            Raylib.DrawCircleV(new Vector2(sx, sy), MathF.Max(1f, unit * (i % 3 == 0 ? 1.6f : 0.9f)), new RColor(255, 255, 255, 200));
+            fill.Circle(new Vector2(sx, sy), MathF.Max(1f, unit * (i % 3 == 0 ? 1.6f : 0.9f)), new RColor(255, 255, 255, 200));
         }
         var planet = new Vector2(box.X + box.Width * 0.72f, box.Y + box.Height * 0.3f);
         float pr = box.Height * 0.16f;
-        Raylib.DrawCircleV(planet, pr, new RColor(240, 170, 90, 255));
-        Raylib.DrawCircleV(planet + new Vector2(pr * 0.3f, -pr * 0.25f), pr * 0.8f, new RColor(250, 196, 120, 255));
+        fill.Circle(planet, pr, new RColor(240, 170, 90, 255));
+        fill.Circle(planet + new Vector2(pr * 0.3f, -pr * 0.25f), pr * 0.8f, new RColor(250, 196, 120, 255));
         Raylib.DrawRing(planet, pr * 1.35f, pr * 1.6f, 200f, 340f, 24, new RColor(255, 226, 170, 200));
         float ground = box.Y + box.Height * 0.72f;
-        Raylib.DrawCircleV(new Vector2(box.X + box.Width * 0.25f, ground + box.Height * 0.45f), box.Height * 0.6f, new RColor(52, 120, 120, 255));
-        Raylib.DrawCircleV(new Vector2(box.X + box.Width * 0.85f, ground + box.Height * 0.5f), box.Height * 0.6f, new RColor(40, 98, 110, 255));
+        fill.Circle(new Vector2(box.X + box.Width * 0.25f, ground + box.Height * 0.45f), box.Height * 0.6f, new RColor(52, 120, 120, 255));
+        fill.Circle(new Vector2(box.X + box.Width * 0.85f, ground + box.Height * 0.5f), box.Height * 0.6f, new RColor(40, 98, 110, 255));
         Raylib.DrawRectangle((int)box.X, (int)(box.Bottom - box.Height * 0.12f), (int)box.Width, (int)(box.Height * 0.12f) + 1, new RColor(34, 80, 96, 255));
         var pad = new ScreenRect(box.X + box.Width * 0.38f, box.Bottom - box.Height * 0.2f, box.Width * 0.24f, box.Height * 0.07f);
-        UiPass.FillRounded(pad, pad.Height * 0.5f, new RColor(210, 216, 230, 255));
-        Raylib.DrawCircleV(new Vector2(pad.Center.X, pad.Y - box.Height * 0.05f), box.Height * 0.035f, Accent);
+        fill.Fill(pad, pad.Height * 0.5f, new RColor(210, 216, 230, 255));
+        fill.Circle(new Vector2(pad.Center.X, pad.Y - box.Height * 0.05f), box.Height * 0.035f, Accent);
         Raylib.EndScissorMode();
     }
 
-    private static void DrawBadge(Vector2 corner, float size, TextPainter text)
+    private void DrawBadge(Vector2 corner, float size, TextPainter text)
     {
         var box = new ScreenRect(corner.X, corner.Y, size * 1.9f, size * 1.25f);
-        UiPass.FillRounded(box, box.Height * 0.3f, BadgeColor);
+        fill.Fill(box, box.Height * 0.3f, BadgeColor);
         text.Draw("Ad", box, size, true, HorizontalAlign.Center, VerticalAlign.Middle, Ink);
     }
 

@@ -9,8 +9,9 @@ using Skyport.Platform.UI;
 namespace Skyport.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene with raylib, back to front: the sky (or the camera's background colour), the lit meshes, the
-/// particles, the 3D texts, the user interface and last the ad network's units. Everything is loaded once by
+/// Draws a scene with raylib, back to front: the sky (or the camera's background colour), the lit meshes and the
+/// particles into a target whose edges are smoothed on the way to the screen (see <see cref="EdgeSmoothPass"/>), then
+/// the 3D texts, the user interface and last the ad network's units. Everything is loaded once by
 /// <see cref="Load"/>; a frame allocates nothing once its lists have grown.
 /// The engine's world has +z away from a camera at rest with +x to its right (left-handed); raylib's is
 /// right-handed, so z is mirrored on the way in (see <see cref="WorldSpace"/>).
@@ -19,11 +20,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private Log log;
     private readonly SkyPass sky = new();
+    private readonly EdgeSmoothPass smoothing = new();
     private readonly MeshPass meshes = new();
     private readonly ParticlePass particles = new();
     private readonly TextMeshPass texts3D = new();
     private readonly ModelViewPass views = new();
-    private readonly AdPainter adPainter = new();
+    private readonly RoundedFill fill = new();
+    private readonly AdPainter adPainter;
     private readonly TextPainter text = new();
     // The interface's draw list, walked once a frame for both the model views' pictures and the interface pass.
     private readonly List<UiElement> uiElements = new();
@@ -32,7 +35,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool loaded;
 
     /// <summary>A renderer that reports its set-up (fonts found, shaders compiled) to <paramref name="log"/>.</summary>
-    public RaylibRenderer(Log? log = null) => this.log = log ?? new Log();
+    public RaylibRenderer(Log? log = null)
+    {
+        this.log = log ?? new Log();
+        adPainter = new AdPainter(fill);
+    }
 
     /// <summary>
     /// Reports the set-up to <paramref name="log"/> from here on: a renderer made before the log existed (the window
@@ -54,6 +61,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (loaded) return;
         if (!sky.Load()) log.Error("Renderer: the sky shader did not compile; the camera's background colour is drawn instead");
+        smoothing.Load(log);
+        fill.Load(log);
         meshes.Load(log);
         particles.Load();
         text.Load(log);
@@ -72,6 +81,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!loaded) return;
         loaded = false;
         sky.Dispose();
+        smoothing.Dispose();
+        fill.Dispose();
         views.Dispose();
         meshes.Dispose();
         particles.Dispose();
@@ -101,16 +112,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         engine.UI.CollectDrawList(scene, uiElements);
         views.Prepare(uiElements, meshes);
 
-        var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
-        Raylib.ClearBackground(WorldSpace.ToRaylib(background));
-        if (scene.SkyMaterial is { } material && sky.IsLoaded)
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        var skyMaterial = sky.IsLoaded ? scene.SkyMaterial : null;
+        if (skyMaterial is not null)
             // The shader's time is a float: wrapped at an hour it keeps its precision however long the game runs, at the
             // cost of one unseen jump in the stars' twinkle an hour.
-            sky.Draw(material, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)(engine.Time.UnscaledTime % 3600.0));
+            sky.Prepare(skyMaterial, renderWidth, renderHeight, (float)(engine.Time.UnscaledTime % 3600.0));
 
+        smoothing.Begin(renderWidth, renderHeight);
+        var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
+        Raylib.ClearBackground(WorldSpace.ToRaylib(background));
+        if (skyMaterial is not null) sky.Draw();
+        Camera3D view = default;
         if (camera is not null)
         {
-            var view = WorldSpace.ToRaylib(camera);
+            view = WorldSpace.ToRaylib(camera);
             float near = MathF.Max(0.01f, camera.NearClipPlane);
             float far = MathF.Max(near + 0.01f, camera.FarClipPlane);
             Rlgl.SetClipPlanes(near, far);
@@ -118,10 +134,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             meshes.Draw(scene);
             particles.Draw(scene, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
-            texts3D.Draw(scene, camera, view, text, width, height);
         }
+        smoothing.End();
+        if (camera is not null) texts3D.Draw(scene, camera, view, text, width, height);
 
-        UiPass.Draw(uiElements, height, text, views);
+        UiPass.Draw(uiElements, height, text, views, fill);
         uiElements.Clear();
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 

@@ -213,4 +213,107 @@ internal static class ShaderSources
             finalColor = vec4(color * exposure, 1.0);
         }
         """;
+
+    /// <summary>A 2D quad of raylib's shape batch: the texture coordinate and colour passed on as they come.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Smooths the 3D scene's stair-stepped edges in one pass over a picture drawn without multisampling: a pixel whose
+    /// luma and its four neighbours' span little contrast (most of the screen) is kept as it is, read with the cheap
+    /// unfiltered fetches alone. Elsewhere the edge's direction is taken from how the four corners around the pixel
+    /// differ, and the pixel is blended along that edge (two filtered taps near it, two further out, the far pair dropped when
+    /// it steps outside the neighbourhood's luma range, which means it crossed into another edge). Lone bright points
+    /// (the stars) have no direction and stay as they are.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const float ContrastFloor = 1.0 / 32.0;
+        const float ContrastShare = 1.0 / 8.0;
+        const float ReduceShare = 1.0 / 8.0;
+        const float ReduceFloor = 1.0 / 128.0;
+        const float SpanMax = 8.0;
+        const vec3 LumaWeights = vec3(0.299, 0.587, 0.114);
+
+        ivec2 last;
+
+        // An unfiltered fetch; the picture's edge pixels repeat outward.
+        float luma(ivec2 at, ivec2 offset)
+        {
+            return dot(texelFetch(texture0, clamp(at + offset, ivec2(0), last), 0).rgb, LumaWeights);
+        }
+
+        void main()
+        {
+            last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, at, 0).rgb;
+            float m = dot(centre, LumaWeights);
+            float n = luma(at, ivec2(0, -1)), s = luma(at, ivec2(0, 1));
+            float w = luma(at, ivec2(-1, 0)), e = luma(at, ivec2(1, 0));
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            if (hi - lo < max(ContrastFloor, hi * ContrastShare))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+            // The corner taps sit between four pixels: the texture's bilinear filter averages each block in one fetch.
+            vec2 uv = (vec2(at) + 0.5) * texel;
+            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, LumaWeights);
+            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, LumaWeights);
+            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, LumaWeights);
+            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, LumaWeights);
+            lo = min(lo, min(min(nw, ne), min(sw, se)));
+            hi = max(hi, max(max(nw, ne), max(sw, se)));
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.25 * ReduceShare, ReduceFloor);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-SpanMax), vec2(SpanMax)) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float l = dot(wide, LumaWeights);
+            finalColor = vec4((l < lo || l > hi) ? near : wide, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A filled rounded rectangle of the interface, drawn as a quad through <see cref="ScreenVertex"/> whose texture
+    /// coordinate is the pixel's offset from the rectangle's centre; the shape (half width, half height, corner radius)
+    /// is a uniform, since raylib's shape batch carries no other vertex data to a shader of ours. Each pixel is covered
+    /// by how far inside the outline it lies (its signed distance, a pixel of fade across it), so the edges and corners
+    /// are smooth without multisampling.
+    /// </summary>
+    public const string RoundedFillFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec3 shape;
+        out vec4 finalColor;
+        void main()
+        {
+            float radius = shape.z;
+            vec2 q = abs(fragTexCoord) - (shape.xy - radius);
+            float distance = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - distance, 0.0, 1.0));
+        }
+        """;
 }

@@ -20,8 +20,8 @@ internal sealed class SkyPass : IDisposable
 
     private Shader shader;
     private bool loaded;
-    private RenderTexture2D cache;
-    private int cacheWidth, cacheHeight, nextBand;
+    private readonly SizedTarget<RenderTexture2D> cache = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
+    private int nextBand;
     private bool cacheValid;
     private float lastRotation, lastExposure;
     private int resolutionLoc, rotationLoc, timeLoc, exposureLoc;
@@ -51,21 +51,19 @@ internal sealed class SkyPass : IDisposable
     /// <summary>True once the shader compiled.</summary>
     public bool IsLoaded => loaded;
 
-    /// <summary>Fills the screen with <paramref name="material"/>'s sky at its "_Rotation" (degrees).</summary>
-    public void Draw(Material material, int width, int height, float time)
+    /// <summary>
+    /// Brings the cached sky up to date with <paramref name="material"/>'s sky at its "_Rotation" (degrees); call
+    /// outside any render target, before the frame draws (the cache is a target of its own).
+    /// </summary>
+    public void Prepare(Material material, int width, int height, float time)
     {
         if (!ReferenceEquals(material, paletteOf) || !string.Equals(material.Shader, paletteShader, StringComparison.Ordinal))
         {
             ApplyPalette(material);
             cacheValid = false;
         }
-        if (width != cacheWidth || height != cacheHeight || cache.Id == 0)
-        {
-            if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
-            cache = Raylib.LoadRenderTexture(width, height);
-            (cacheWidth, cacheHeight) = (width, height);
-            cacheValid = false;
-        }
+        if (cache.Fit(width, height)) cacheValid = false;
+        (width, height) = (cache.Width, cache.Height);
         float rotation = material.GetFloat("_Rotation");
         float exposure = material.HasProperty("_Exposure") ? material.GetFloat("_Exposure") : 1f;
         if (exposure != lastExposure || MathF.Abs(rotation - lastRotation) > MaxBandTurn) cacheValid = false;
@@ -82,14 +80,20 @@ internal sealed class SkyPass : IDisposable
             rows = height * (nextBand + 1) / Bands - top;
             nextBand = (nextBand + 1) % Bands;
         }
-        Raylib.BeginTextureMode(cache);
+        Raylib.BeginTextureMode(cache.Target);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, top, width, rows, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         cacheValid = true;
+    }
+
+    /// <summary>Fills the current target with the sky as <see cref="Prepare"/> left it.</summary>
+    public void Draw()
+    {
+        if (!cache.Exists) return;
         // Render textures come out upside down: a negative source height turns them back.
-        Raylib.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.DrawTextureRec(cache.Target.Texture, new Rectangle(0, 0, cache.Width, -cache.Height), Vector2.Zero, Raylib_cs.Color.White);
     }
 
     private void ApplyPalette(Material material)
@@ -111,7 +115,6 @@ internal sealed class SkyPass : IDisposable
         if (!loaded) return;
         loaded = false;
         Raylib.UnloadShader(shader);
-        if (cache.Id != 0) Raylib.UnloadRenderTexture(cache);
-        cache = default;
+        cache.Dispose();
     }
 }

@@ -10,7 +10,7 @@ namespace Skyport.Desktop.Rendering;
 internal static class UiPass
 {
     /// <summary>Draws the interface's draw list <paramref name="elements"/> on a screen <paramref name="height"/> pixels high.</summary>
-    public static void Draw(List<UiElement> elements, float height, TextPainter painter, ModelViewPass views)
+    public static void Draw(List<UiElement> elements, float height, TextPainter painter, ModelViewPass views, RoundedFill fill)
     {
         for (int i = 0; i < elements.Count; i++)
         {
@@ -21,7 +21,7 @@ internal static class UiPass
             switch (element)
             {
                 case UiImage image:
-                    FillRounded(box, image.ScreenCornerRadius, color);
+                    fill.Fill(box, image.ScreenCornerRadius, color);
                     break;
                 case UiText text:
                     painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
@@ -33,19 +33,5 @@ internal static class UiPass
                     break;
             }
         }
-    }
-
-    /// <summary>A filled rectangle whose corners are rounded by <paramref name="radius"/> pixels.</summary>
-    public static void FillRounded(ScreenRect box, float radius, Raylib_cs.Color color)
-    {
-        if (box.Width <= 0f || box.Height <= 0f) return;
-        float shorter = MathF.Min(box.Width, box.Height);
-        if (radius < 0.5f)
-        {
-            Raylib.DrawRectangleRec(box.ToRaylib(), color);
-            return;
-        }
-        // Raylib's roundness is the corner radius over half the shorter side; 0 segments lets it pick a smooth count.
-        Raylib.DrawRectangleRounded(box.ToRaylib(), Math.Clamp(2f * radius / shorter, 0f, 1f), 0, color);
     }
 }

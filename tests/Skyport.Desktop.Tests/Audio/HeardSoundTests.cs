@@ -195,7 +195,7 @@ public sealed class HeardSoundTests : IClassFixture<PulseAudioServer>
     {
         long id = 0;
         bool found = Tool.WaitUntil(() =>
-            long.TryParse(Tool.Run("xdotool", ["search", "--name", "^Skyport$"], display.Display).Split('\n')[0].Trim(), out id), StartTimeout);
+            long.TryParse(Tool.Run("xdotool", ["search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)], display.Display).Split('\n')[0].Trim(), out id), StartTimeout);
         Assert.True(found, "no window titled Skyport appeared:\n" + game.Output);
         return id;
     }

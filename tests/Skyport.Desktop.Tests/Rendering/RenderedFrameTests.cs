@@ -23,14 +23,15 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [Fact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_and_large_font_sizes_wait_for_a_text_in_atlases_cut_to_their_glyphs()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_large_font_sizes_wait_for_a_text_in_atlases_cut_to_their_glyphs_the_scene_follows_a_resize_and_its_edges_are_smoothed()
     {
         Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
         using var temp = string.IsNullOrEmpty(keep) ? new TempFolder() : null;
         var shots = Directory.CreateDirectory(temp?.Path ?? keep!);
 
-        TestWindow.Open(display.Display!, Width, Height, "Skyport renderer test", ConfigFlags.Msaa4xHint);
+        // As the game opens its window: no multisampling, the renderer smooths edges itself.
+        TestWindow.Open(display.Display!, Width, Height, "Skyport renderer test");
         var renderer = new RaylibRenderer();
         try
         {
@@ -106,6 +107,9 @@ public sealed class RenderedFrameTests
 
             FontLoading.AssertALargeSizeIsMadeWhenATextNeedsIt(renderer.Text);
             FontLoading.AssertAtlasesHoldTheirGlyphsAndNothingElse(renderer.Text);
+
+            AssertTheSceneFollowsAResize(renderer, engine, shots);
+            AssertTheEdgeFilterSmoothsASlantedEdgeOnly();
         }
         finally
         {
@@ -141,6 +145,142 @@ public sealed class RenderedFrameTests
         var green = Shot(renderer, engine, shots, "green.png", camera, oldTop, oldTop + lift, sphere);
         Assert.True(green[1].G > 120 && green[1].G > green[1].R * 2 && green[1].G > green[1].B * 2, $"the box's top did not turn green: {green[1]}");
         Assert.Equal(before[2], green[2]);
+    }
+
+    // The scene is drawn into a target of the window's render size: after a turn to landscape it must fill the new
+    // window, drawn with the new aspect (the box where the camera now projects it), not the old target's picture.
+    private static void AssertTheSceneFollowsAResize(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    {
+        const int wide = 800, high = 450;
+        var box = engine.ActiveScene!.Find("Red box")!;
+        box.GetComponent<Skyport.Platform.Rendering.MeshRenderer>()!.Color = DemoScene.Red;
+        Raylib.SetWindowSize(wide, high);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != wide || Raylib.GetRenderHeight() != high) && waited.Elapsed < TimeSpan.FromSeconds(5)) TestWindow.Frames(engine, 1);
+        Assert.SkipUnless(Raylib.GetRenderWidth() == wide && Raylib.GetRenderHeight() == high, "the display did not resize the window");
+        engine.Screen.Width = wide;
+        engine.Screen.Height = high;
+        TestWindow.Frames(engine, 3);
+        var path = Path.Combine(shots.FullName, "landscape.png");
+        renderer.RequestScreenshot(path);
+        TestWindow.Frames(engine, 1);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((wide, high), (image.Width, image.Height));
+            var p = engine.ActiveScene!.MainCamera!.WorldToScreenPoint(box.Transform.Position + new Vector3(0f, 0.5f, 0f));
+            var c = Raylib.GetImageColor(image, (int)p.X, high - 1 - (int)p.Y);
+            Assert.True(IsRed((c.R, c.G, c.B)), $"the box's top is not red where the landscape camera projects it: {c.R},{c.G},{c.B}");
+            // The right part of the window lies outside the old portrait target: it must hold the scene, not be left blank.
+            var seen = new HashSet<uint>();
+            for (int y = 4; y < high; y += 23)
+            for (int x = wide * 3 / 4; x < wide; x += 7)
+            {
+                var q = Raylib.GetImageColor(image, x, y);
+                seen.Add((uint)(q.R << 16 | q.G << 8 | q.B));
+            }
+            Assert.True(seen.Count > 5, $"the window's right quarter looks blank ({seen.Count} colours)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // A white wedge with a shallow edge, and a lone white point, on black, through the edge filter: the edge's steps
+    // get in-between shades, while the flat areas and the point (a star) stay exactly as drawn.
+    private static void AssertTheEdgeFilterSmoothsASlantedEdgeOnly()
+    {
+        const int size = 96;
+        Raylib.SetWindowSize(size, size);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Raylib.GetRenderWidth() != size && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        using var filter = new EdgeSmoothPass();
+        filter.Load(new Skyport.Platform.Logging.Log());
+        Raylib.BeginDrawing();
+        filter.Begin(size, size);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // One winding of the two is culled as a back face; the other draws the wedge below the line from (4, 60) to (92, 38).
+        Raylib.DrawTriangle(new Vector2(4, 60), new Vector2(92, 38), new Vector2(92, 92), Raylib_cs.Color.White);
+        Raylib.DrawTriangle(new Vector2(4, 60), new Vector2(92, 92), new Vector2(92, 38), Raylib_cs.Color.White);
+        Raylib.DrawRectangle(70, 12, 1, 1, Raylib_cs.Color.White);
+        filter.End();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            int Grey(int x, int y) => Raylib.GetImageColor(image, x, y).G;
+            Assert.Equal(255, Grey(80, 80));
+            Assert.Equal(0, Grey(20, 20));
+            Assert.Equal(255, Grey(70, 12));
+            Assert.Equal(0, Grey(71, 12));
+            // Every column crossing the edge: how many hold a shade between black and white.
+            int shaded = 0, columns = 0;
+            for (int x = 12; x < 84; x++)
+            {
+                columns++;
+                for (int y = 30; y < 68; y++)
+                {
+                    int g = Grey(x, y);
+                    if (g > 24 && g < 231)
+                    {
+                        shaded++;
+                        break;
+                    }
+                }
+            }
+            Assert.True(shaded > columns / 2, $"only {shaded} of {columns} columns across the edge hold an in-between shade");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        AssertTheInterfaceCirclesHaveSmoothRims(size);
+    }
+
+    // The window has no multisampling, so the interface's circles and rounded corners shade their own rims: a disc's
+    // rim holds in-between shades all round, its inside is its colour and its outside untouched.
+    private static void AssertTheInterfaceCirclesHaveSmoothRims(int size)
+    {
+        using var fill = new RoundedFill();
+        fill.Load(new Skyport.Platform.Logging.Log());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        fill.Circle(new Vector2(48.3f, 47.6f), 30f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            int Grey(int x, int y) => Raylib.GetImageColor(image, x, y).G;
+            Assert.Equal(255, Grey(48, 48));
+            Assert.Equal(255, Grey(48 + 26, 48));
+            Assert.Equal(0, Grey(2, 2));
+            Assert.Equal(0, Grey(48 + 33, 48));
+            // Along 64 rays from the centre, the rim's pixel is neither the disc nor the background.
+            int soft = 0;
+            for (int i = 0; i < 64; i++)
+            {
+                double a = i * Math.PI / 32;
+                bool shaded = false;
+                for (double r = 27; r < 33; r += 0.25)
+                {
+                    int g = Grey((int)(48.3 + r * Math.Cos(a)), (int)(47.6 + r * Math.Sin(a)));
+                    shaded |= g > 24 && g < 231;
+                }
+                if (shaded) soft++;
+            }
+            Assert.True(soft > 48, $"only {soft} of 64 rays cross a shaded rim");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyport.Platform.Logging;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>
+/// The 3D scene (sky, meshes, particles) is drawn into a render-size target without multisampling and then copied to
+/// the screen through a one-pass edge filter (see <see cref="ShaderSources.EdgeSmoothFragment"/>); the 3D texts, the
+/// interface and the ads are drawn over it afterwards, sharp. Under software rendering 4× multisampling cost 3–4 ms a
+/// frame; the filter costs a fraction of that and smooths the same edges.
+/// </summary>
+internal sealed class EdgeSmoothPass : IDisposable
+{
+    private readonly SizedTarget<RenderTexture2D> target = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
+    private Shader shader;
+    private int texelLoc;
+    private bool smoothing;
+
+    /// <summary>Compiles the filter; without it the scene is copied to the screen as drawn.</summary>
+    public void Load(Log log)
+    {
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothFragment);
+        smoothing = MeshPass.ShaderCompiled(shader);
+        if (!smoothing)
+        {
+            log.Error("Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed");
+            return;
+        }
+        texelLoc = Raylib.GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>Starts drawing the scene into the target, fitted to <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Begin(int width, int height)
+    {
+        if (target.Fit(width, height))
+            // The filter's corner taps read between pixels and rely on the texture's filter to average them.
+            Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target.Target);
+    }
+
+    /// <summary>Ends the scene and draws it to the screen through the filter; call outside any 2D or 3D mode.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        var texture = target.Target.Texture;
+        if (smoothing)
+        {
+            Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
+        }
+        // The scene covers the screen: no blending with what the back buffer held (its alpha is not all opaque where
+        // translucent meshes blended into it).
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        // Render textures come out upside down: a negative source height turns them back.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        Raylib.EndBlendMode();
+        if (smoothing) Raylib.EndShaderMode();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        target.Dispose();
+        if (smoothing) Raylib.UnloadShader(shader);
+        smoothing = false;
+    }
+}
