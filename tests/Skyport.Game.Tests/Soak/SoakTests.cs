@@ -107,6 +107,7 @@ public class SoakTests
                 : roll < 11 && before.Count > 0 ? Action.Upgrade
                 : Action.Swipe;
             var target = before.Count > 0 ? before[bot.Next(before.Count)] : default;
+            bool destroyMissed = false;
             switch (action)
             {
                 case Action.Sort:
@@ -126,6 +127,10 @@ public class SoakTests
                     bar.OnClickOneDestroyConfirmationButton();
                     ItemKit.TapWorld(game, ItemKit.BlockMiddle(target.X, target.Z));
                     game.Host.Step();
+                    // A tall building's middle can stand under the item's own panel: the tap is the panel's, nothing is
+                    // destroyed and the item stays armed, and the player cancels it.
+                    destroyMissed = bar.OneSelectDestroyDisplay.ActiveSelf;
+                    if (destroyMissed) bar.OnClickOneDestroyButtonNo();
                     break;
                 case Action.Upgrade:
                     bar.OnClickLevelUpConfirmationButton();
@@ -159,6 +164,7 @@ public class SoakTests
             {
                 Action.Swipe => CreatedPoints(before, board, context),
                 Action.Cleaner => CreatedPoints(before.Where(b => b.Level != 1).ToList(), board, context),
+                Action.Destroy when destroyMissed => board.SequenceEqual(before) ? 0 : throw new Xunit.Sdk.XunitException($"{context}: a destroy that missed changed the board ({Show(before)} to {Show(board)})"),
                 Action.Destroy when board.Count < before.Count => 0,
                 Action.Destroy => CreatedPoints(before.Where(b => b != target).ToList(), board, context),
                 _ => 0,
