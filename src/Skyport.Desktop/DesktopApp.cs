@@ -36,7 +36,8 @@ public static class DesktopApp
         var configPath = Path.GetFullPath(options.ConfigPath ?? GameConfigLoader.PathIn(AppContext.BaseDirectory));
         var stats = options.Stats ? new FrameStats() : null;
         int code;
-        if (!options.Headless && options.BotGames is null && DisplayCheck.Problem() is null)
+        var noDisplay = options.Headless || options.BotGames is not null ? null : DisplayCheck.Problem();
+        if (!options.Headless && options.BotGames is null && noDisplay is null)
         {
             code = RunInWindow(options, configPath, stderr, scenes, stats, stop);
         }
@@ -45,7 +46,7 @@ public static class DesktopApp
             if (Read(configPath, options, stderr, out var config, out var script) is { } refused) return refused;
             if (options.BotGames is { } games) return BotTable.Run(games, options.BotSeed, options.BotOnModel, config, stdout);
             // Before the data folder is touched: a run that cannot open its window leaves nothing behind.
-            if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+            if (noDisplay is not null)
             {
                 stderr.WriteLine($"skyport: {noDisplay}");
                 return GameSession.CannotStart;

@@ -319,17 +319,11 @@ internal static class WindowHost
         return keys.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left);
     }
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-
     // What the player did since the last frame, as the frame's input shows it: the pointer moved, pressed, held or
     // released, the wheel turned, a key held.
-    private static bool InputCame(InputState input)
-    {
-        if (input.PointerHeld || input.PointerTransitions.Length > 0 || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
-        foreach (var key in AllKeys)
-            if (input.IsKeyHeld(key)) return true;
-        return false;
-    }
+    private static bool InputCame(InputState input) =>
+        input.PointerHeld || input.PointerTransitions.Length > 0 || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f
+        || input.AnyKeyHeld;
 
     private static bool AdShowing(Engine engine) => engine.Services.TryGet<LocalAdNetwork>(out var ads) && ads.FullScreen is not null;
 

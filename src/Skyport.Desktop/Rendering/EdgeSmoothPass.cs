@@ -20,14 +20,8 @@ internal sealed class EdgeSmoothPass : IDisposable
     /// <summary>Compiles the filter; without it the scene is copied to the screen as drawn.</summary>
     public void Load(Log log)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.EdgeSmoothFragment);
-        smoothing = MeshPass.ShaderCompiled(shader);
-        if (!smoothing)
-        {
-            log.Error("Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed");
-            return;
-        }
-        texelLoc = Raylib.GetShaderLocation(shader, "texel");
+        smoothing = ScreenShader.TryLoad(ShaderSources.EdgeSmoothFragment, "texel", log,
+            "Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed", out shader, out texelLoc);
     }
 
     /// <summary>Starts drawing the scene into the target, fitted to <paramref name="width"/> × <paramref name="height"/>.</summary>

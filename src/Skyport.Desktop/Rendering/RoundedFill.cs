@@ -19,14 +19,8 @@ internal sealed class RoundedFill : IDisposable
     /// <summary>Compiles the shader; without it the shapes are drawn by raylib, unsmoothed.</summary>
     public void Load(Log log)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.RoundedFillFragment);
-        smooth = MeshPass.ShaderCompiled(shader);
-        if (!smooth)
-        {
-            log.Error("Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed");
-            return;
-        }
-        shapeLoc = Raylib.GetShaderLocation(shader, "shape");
+        smooth = ScreenShader.TryLoad(ShaderSources.RoundedFillFragment, "shape", log,
+            "Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed", out shader, out shapeLoc);
     }
 
     /// <summary>A filled rectangle whose corners are rounded by <paramref name="radius"/> pixels (at most half the shorter side).</summary>

@@ -63,6 +63,9 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool IsKeyHeld(Key key) => keys[(int)key];
 
+    /// <summary>Whether any key is held.</summary>
+    public bool AnyKeyHeld => Array.IndexOf(keys, true) >= 0;
+
     /// <summary>Marks <paramref name="key"/> as held or released.</summary>
     public void SetKey(Key key, bool held) => keys[(int)key] = held;
 
