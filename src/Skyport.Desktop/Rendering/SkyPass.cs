@@ -13,7 +13,7 @@ namespace Skyport.Desktop.Rendering;
 internal sealed class SkyPass : IDisposable
 {
     /// <summary>Bands the cached sky is redrawn in, one a frame.</summary>
-    public const int Bands = 3;
+    public const int Bands = 6;
 
     /// <summary>A larger turn between frames (degrees) redraws the whole sky, or the bands' edges would show.</summary>
     private const float MaxBandTurn = 0.05f;
