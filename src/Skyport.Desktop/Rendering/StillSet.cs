@@ -67,15 +67,16 @@ internal sealed class StillSet
         for (int i = 0; i < frame.Count; i++)
         {
             var shape = frame[i];
-            if (tracks.TryGetValue(shape.Owner, out var track) && track.Last.Looks(shape))
+            if (!tracks.TryGetValue(shape.Owner, out var track))
             {
-                track.SeenIn = frameNumber;
-            }
-            else
-            {
-                track = new Track { Last = shape, Since = frameNumber, SeenIn = frameNumber };
+                track = new Track { Last = shape, Since = frameNumber };
                 tracks[shape.Owner] = track;
             }
+            else if (!track.Last.Looks(shape))
+            {
+                (track.Last, track.Since) = (shape, frameNumber);
+            }
+            track.SeenIn = frameNumber;
             bool inKept = kept.TryGetValue(shape.Owner, out var held) && held.Looks(shape);
             if (inKept) matched++;
             else if (frameNumber - track.Since >= StillFrames) restCame = true;
