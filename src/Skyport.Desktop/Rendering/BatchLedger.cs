@@ -58,6 +58,9 @@ internal sealed class BatchLedger
     /// <summary>Starts a frame: places are filled again from the first, the written ranges emptied.</summary>
     public void Begin()
     {
+        // What the last frame placed may have run over the places after it, so those records no longer tell what the
+        // buffer holds there.
+        if (used < slots.Count) slots.RemoveRange(used, slots.Count - used);
         used = 0;
         VertexCount = IndexCount = 0;
         Geometry = Paint = Indices = BatchRange.Empty;

@@ -24,6 +24,9 @@ internal sealed class EdgeSmoothPass : IDisposable
             "Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed", out shader, out texelLoc);
     }
 
+    /// <summary>The target the scene is drawn into, once <see cref="Begin"/> made it.</summary>
+    public RenderTexture2D Target => target.Target;
+
     /// <summary>Starts drawing the scene into the target, fitted to <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Begin(int width, int height)
     {

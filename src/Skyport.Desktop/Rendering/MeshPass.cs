@@ -14,9 +14,10 @@ namespace Skyport.Desktop.Rendering;
 internal sealed unsafe class MeshPass : IDisposable
 {
     private readonly PrimitiveMeshes meshes = new();
-    private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new();
+    private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new(), keptOpaque = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
+    private readonly List<MeshRenderer> sceneTranslucentList = new();
     private Shader shader;
     private Raylib_cs.Material material;
     private bool loaded;
@@ -41,13 +42,57 @@ internal sealed unsafe class MeshPass : IDisposable
         return true;
     }
 
-    /// <summary>Draws the scene's meshes; call inside 3D mode.</summary>
-    public void Draw(Scene scene)
+    /// <summary>
+    /// Gathers the scene's active, enabled meshes for the frame: the opaque ones into <paramref name="still"/> (between
+    /// its Begin and End), the translucent ones for <see cref="DrawLive"/>.
+    /// </summary>
+    public void Gather(Scene scene, StillSet still)
     {
         renderers.Clear();
         scene.GetComponentsInScene(renderers);
-        Draw(renderers, activeOnly: true, sceneOpaque, sceneTranslucent, coarseSmall: true);
+        sceneTranslucentList.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            if (r.Color.A < 0.999f)
+            {
+                if (r.Color.A > 0f) sceneTranslucentList.Add(r);
+                continue;
+            }
+            var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
+            still.Add(new PlacedShape(r, meshes.Shape(r.Mesh, PrimitiveMeshes.Extent(model)), model, WorldSpace.ToRaylib(r.Color), r.Emission));
+        }
         renderers.Clear();
+    }
+
+    /// <summary>Draws the gathered opaque shapes that <paramref name="still"/> keeps in its picture; call inside 3D mode.</summary>
+    public void DrawKept(StillSet still) => DrawShapes(still, kept: true, keptOpaque);
+
+    /// <summary>
+    /// Draws the gathered opaque shapes not in <paramref name="still"/>'s picture, then the translucent ones over
+    /// them in scene order; call inside 3D mode.
+    /// </summary>
+    public void DrawLive(StillSet still)
+    {
+        DrawShapes(still, kept: false, sceneOpaque);
+        sceneTranslucent.Begin();
+        for (int i = 0; i < sceneTranslucentList.Count; i++) Add(sceneTranslucent, sceneTranslucentList[i], coarseSmall: true);
+        sceneTranslucent.Draw(material);
+        sceneTranslucentList.Clear();
+    }
+
+    private void DrawShapes(StillSet still, bool kept, MeshBatch batch)
+    {
+        var shapes = still.Shapes;
+        batch.Begin();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (still.IsKept(i) != kept) continue;
+            var s = shapes[i];
+            batch.Add(s.Shape, s.Model, s.Color, s.Emission);
+        }
+        batch.Draw(material);
     }
 
     /// <summary>
@@ -94,6 +139,7 @@ internal sealed unsafe class MeshPass : IDisposable
         loaded = false;
         sceneOpaque.Dispose();
         sceneTranslucent.Dispose();
+        keptOpaque.Dispose();
         modelOpaque.Dispose();
         modelTranslucent.Dispose();
         // Frees the maps and our shader; raylib keeps its default texture and shader.

@@ -22,6 +22,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SkyPass sky = new();
     private readonly EdgeSmoothPass smoothing = new();
     private readonly MeshPass meshes = new();
+    private readonly StillSet still = new();
+    private readonly SizedTarget<RenderTexture2D> picture = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
     private readonly ParticlePass particles = new();
     private readonly TextMeshPass texts3D = new();
     private readonly ModelViewPass views = new();
@@ -85,6 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fill.Dispose();
         views.Dispose();
         meshes.Dispose();
+        picture.Dispose();
         particles.Dispose();
         text.Dispose();
     }
@@ -101,6 +104,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             particles.Clear();
             views.Clear();
+            still.Clear();
             lastScene = scene;
         }
         int width = engine.Screen.Width, height = engine.Screen.Height;
@@ -119,19 +123,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             // cost of one unseen jump in the stars' twinkle an hour.
             sky.Prepare(skyMaterial, renderWidth, renderHeight, (float)(engine.Time.UnscaledTime % 3600.0));
 
-        smoothing.Begin(renderWidth, renderHeight);
-        var background = camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black;
-        Raylib.ClearBackground(WorldSpace.ToRaylib(background));
-        if (skyMaterial is not null) sky.Draw();
         Camera3D view = default;
+        float near = 0f, far = 0f;
         if (camera is not null)
         {
             view = WorldSpace.ToRaylib(camera);
-            float near = MathF.Max(0.01f, camera.NearClipPlane);
-            float far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+            near = MathF.Max(0.01f, camera.NearClipPlane);
+            far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+            still.Begin(new StillView(view.Position, view.Target, view.Up, view.FovY, (int)view.Projection, near, far, renderWidth, renderHeight,
+                skyMaterial is null ? -1 : sky.Generation));
+            meshes.Gather(scene, still);
+            still.End();
+        }
+        // The still shapes over the sky, drawn again only when they or the view changed; the sky's redrawn band goes in
+        // behind them.
+        bool kept = camera is not null && skyMaterial is not null && still.Any;
+        if (kept)
+        {
+            picture.Fit(renderWidth, renderHeight);
+            Raylib.BeginTextureMode(picture.Target);
+            if (still.Redraw)
+            {
+                sky.DrawInto(picture.Target);
+                Rlgl.SetClipPlanes(near, far);
+                Raylib.BeginMode3D(view);
+                meshes.DrawKept(still);
+                Raylib.EndMode3D();
+            }
+            else sky.DrawBandBehind();
+            Raylib.EndTextureMode();
+        }
+
+        smoothing.Begin(renderWidth, renderHeight);
+        if (kept) TargetCopy.Copy(picture.Target, smoothing.Target);
+        else if (skyMaterial is not null) sky.DrawInto(smoothing.Target);
+        else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
+        if (camera is not null)
+        {
             Rlgl.SetClipPlanes(near, far);
             Raylib.BeginMode3D(view);
-            meshes.Draw(scene);
+            meshes.DrawLive(still);
             particles.Draw(scene, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
         }

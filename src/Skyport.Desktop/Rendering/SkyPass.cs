@@ -13,7 +13,7 @@ namespace Skyport.Desktop.Rendering;
 internal sealed class SkyPass : IDisposable
 {
     /// <summary>Bands the cached sky is redrawn in, one a frame.</summary>
-    public const int Bands = 3;
+    public const int Bands = 6;
 
     /// <summary>A larger turn between frames (degrees) redraws the whole sky, or the bands' edges would show.</summary>
     private const float MaxBandTurn = 0.05f;
@@ -21,7 +21,7 @@ internal sealed class SkyPass : IDisposable
     private Shader shader;
     private bool loaded;
     private readonly SizedTarget<RenderTexture2D> cache = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
-    private int nextBand;
+    private int nextBand, bandTop, bandRows;
     private bool cacheValid;
     private float lastRotation, lastExposure;
     private int resolutionLoc, rotationLoc, timeLoc, exposureLoc;
@@ -47,6 +47,9 @@ internal sealed class SkyPass : IDisposable
         planetBLoc = Raylib.GetShaderLocation(shader, "planetColorB");
         return true;
     }
+
+    /// <summary>Counts the cache's whole redraws: a picture drawn over an older whole sky is out of date.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>True once the shader compiled.</summary>
     public bool IsLoaded => loaded;
@@ -74,24 +77,64 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(shader, exposureLoc, exposure, ShaderUniformDataType.Float);
         // The shader works from the pixel position, so a strip of the quad draws exactly that strip of the sky.
         int top = 0, rows = height;
-        if (cacheValid)
+        if (!cacheValid) Generation++;
+        else
         {
             top = height * nextBand / Bands;
             rows = height * (nextBand + 1) / Bands - top;
             nextBand = (nextBand + 1) % Bands;
         }
         Raylib.BeginTextureMode(cache.Target);
+        // The cache's depth is the scene's starting depth (see DrawInto): cleared once, never drawn into.
+        if (!cacheValid) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, top, width, rows, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         cacheValid = true;
+        (bandTop, bandRows) = (top, rows);
     }
 
-    /// <summary>Fills the current target with the sky as <see cref="Prepare"/> left it.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the rows the last <see cref="Prepare"/> redrew into the bound target behind what it holds: at the far
+    /// plane, depth-tested, so that only the sky between a kept picture's shapes changes.
+    /// </summary>
+    public void DrawBandBehind()
+    {
+        if (!cache.Exists || bandRows <= 0) return;
+        float width = cache.Width, height = cache.Height, top = bandTop, bottom = bandTop + bandRows;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetTexture(cache.Target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Eye depth -1 is the 2D projection's far plane (depth 1, what a clear leaves), and the texture's rows run
+        // bottom up; raylib's order for a screen quad: top left, bottom left, bottom right, top right.
+        BandCorner(0f, top, height);
+        BandCorner(0f, bottom, height);
+        BandCorner(width, bottom, height);
+        BandCorner(width, top, height);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void BandCorner(float x, float y, float height)
+    {
+        Rlgl.TexCoord2f(x == 0f ? 0f : 1f, 1f - y / height);
+        Rlgl.Vertex3f(x, y, -1f);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="target"/>, the bound target, with the sky as <see cref="Prepare"/> left it and a cleared
+    /// depth: a copy of the cache where the sizes agree, else a clear and a draw.
+    /// </summary>
+    public void DrawInto(in RenderTexture2D target)
     {
         if (!cache.Exists) return;
+        if (TargetCopy.Copy(cache.Target, target)) return;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Render textures come out upside down: a negative source height turns them back.
         Raylib.DrawTextureRec(cache.Target.Texture, new Rectangle(0, 0, cache.Width, -cache.Height), Vector2.Zero, Raylib_cs.Color.White);
     }

@@ -77,6 +77,26 @@ public class BatchLedgerTests
 
     private static bool Same(BatchRange expected, BatchRange got) => expected.IsEmpty ? got.IsEmpty : got == expected;
 
+    // A frame of fewer, larger shapes writes over places that later shapes of the frame before held; when those come
+    // back as they were, their vertices are no longer in the buffer and must be written again.
+    [Fact]
+    public void Shapes_coming_back_after_a_shorter_frame_wrote_over_their_places_are_written_again()
+    {
+        var ledger = new BatchLedger();
+        ledger.Begin();
+        var first = Frame();
+        foreach (var item in first) ledger.Place(item.Shape, item.Model, item.Color, item.Emission);
+
+        // One large shape over the first two small ones' places (vertices 0..8).
+        ledger.Begin();
+        ledger.Place(Large, Matrix4x4.CreateTranslation(5, 0, 0), Grey, 0f);
+
+        ledger.Begin();
+        var got = first.Select(i => ledger.Place(i.Shape, i.Model, i.Color, i.Emission)).ToArray();
+        Assert.All(got.Take(2), w => Assert.Equal(All, w));
+        Assert.True(ledger.Geometry.Start == 0 && ledger.Geometry.End >= 8, $"geometry {ledger.Geometry}");
+    }
+
     [Fact]
     public void A_forgotten_ledger_writes_everything_again()
     {

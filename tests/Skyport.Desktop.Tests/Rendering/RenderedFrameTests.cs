@@ -23,7 +23,7 @@ public sealed class RenderedFrameTests
     public RenderedFrameTests(XvfbDisplay display) => this.display = display;
 
     [Fact]
-    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_large_font_sizes_wait_for_a_text_in_atlases_cut_to_their_glyphs_the_scene_follows_a_resize_and_its_edges_are_smoothed()
+    public void The_demo_scene_renders_unmirrored_with_the_red_box_where_the_camera_projects_it_lit_as_the_scene_light_shades_it_drawn_anew_when_it_moves_the_ad_card_closes_large_font_sizes_wait_for_a_text_in_atlases_cut_to_their_glyphs_the_scene_follows_a_resize_its_edges_are_smoothed_and_the_sky_turns_behind_the_kept_still_shapes()
     {
         Assert.SkipWhen(display.Display is null, display.Reason);
         var keep = Environment.GetEnvironmentVariable("SKYPORT_RENDER_SHOTS");
@@ -78,6 +78,7 @@ public sealed class RenderedFrameTests
             }
 
             AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
+            AssertTheSkyMovesBehindTheKeptPicture(renderer, engine, shots);
 
             ads.Initialise();
             ads.Banner.Create("banner-unit");
@@ -118,9 +119,10 @@ public sealed class RenderedFrameTests
         }
     }
 
-    // The mesh batches keep their buffers from frame to frame: a shape that moves or changes colour after frames of
-    // standing still must be drawn where and as it now is, and what stood still must still be drawn. In this window,
-    // as a second raylib window in one test process has crashed it now and then.
+    // The mesh batches keep their buffers from frame to frame, and what stood still for a second is drawn once into a
+    // kept picture: a shape that moves or changes colour after standing still must be drawn where and as it now is,
+    // not also where it was, and what stood still must still be drawn. In this window, as a second raylib window in
+    // one test process has crashed it now and then.
     private static void AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
     {
         var scene = engine.ActiveScene!;
@@ -130,6 +132,7 @@ public sealed class RenderedFrameTests
         var lift = new Vector3(0f, 2f, 0f);
         // The sphere stands still throughout: it must stay drawn while others in its batch change.
         var sphere = new Vector3(1.5f, 1f, 1.5f);
+        TestWindow.Frames(engine, StillSet.StillFrames + 1);
 
         var before = Shot(renderer, engine, shots, "before.png", camera, oldTop, oldTop + lift, sphere);
         Assert.True(IsRed(before[0]), $"the box's top is not red before it moves: {before[0]}");
@@ -145,6 +148,58 @@ public sealed class RenderedFrameTests
         var green = Shot(renderer, engine, shots, "green.png", camera, oldTop, oldTop + lift, sphere);
         Assert.True(green[1].G > 120 && green[1].G > green[1].R * 2 && green[1].G > green[1].B * 2, $"the box's top did not turn green: {green[1]}");
         Assert.Equal(before[2], green[2]);
+    }
+
+    // The still shapes are drawn once into a kept picture, and the sky redrawn a band a frame goes in behind them: a
+    // patch of open sky (the bottom right corner, clear of shapes, sparks and the interface) must follow a slowly
+    // turning sky, while nothing else in the picture changes.
+    private static void AssertTheSkyMovesBehindTheKeptPicture(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    {
+        var sky = engine.ActiveScene!.SkyMaterial!;
+        var camera = engine.ActiveScene!.MainCamera!;
+        // Still shapes in front of the sky: the cylinder's top and the pad.
+        Vector3[] still = [new(0f, 1.2f, 0f), new(0f, 0.02f, 1.5f)];
+        TestWindow.Frames(engine, StillSet.StillFrames + 1);
+        var before = Patch(renderer, engine, Path.Combine(shots.FullName, "sky-before.png"), camera, still);
+        for (int i = 1; i <= 40; i++)
+        {
+            sky.SetFloat("_Rotation", i * 0.04f);
+            TestWindow.Frames(engine, 1);
+        }
+        var after = Patch(renderer, engine, Path.Combine(shots.FullName, "sky-after.png"), camera, still);
+        sky.SetFloat("_Rotation", 0f);
+        int changed = before.Sky.Zip(after.Sky).Count(p => Math.Abs(p.First - p.Second) > 2);
+        Assert.True(changed > before.Sky.Length / 20, $"the open sky behind the kept picture did not turn: {changed} of {before.Sky.Length} samples changed");
+        Assert.Equal(before.Still, after.Still);
+    }
+
+    // The open sky's samples, and the colours at the given points.
+    private static (int[] Sky, (int R, int G, int B)[] Still) Patch(RaylibRenderer renderer, Engine engine, string path, Camera camera, Vector3[] points)
+    {
+        renderer.RequestScreenshot(path);
+        TestWindow.Frames(engine, 1);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var samples = new List<int>();
+            for (int y = Height - 120; y < Height; y += 2)
+            for (int x = Width - 120; x < Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                samples.Add(c.R + c.G + c.B);
+            }
+            var still = points.Select(w =>
+            {
+                var p = camera.WorldToScreenPoint(w);
+                var c = Raylib.GetImageColor(image, (int)p.X, Height - 1 - (int)p.Y);
+                return ((int)c.R, (int)c.G, (int)c.B);
+            }).ToArray();
+            return (samples.ToArray(), still);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     // The scene is drawn into a target of the window's render size: after a turn to landscape it must fill the new

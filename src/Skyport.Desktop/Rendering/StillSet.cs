@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>One opaque shape of a frame as the mesh pass places it; its owner (the renderer) tells it from frame to frame.</summary>
+internal readonly record struct PlacedShape(object Owner, PrimitiveShape Shape, Matrix4x4 Model, Raylib_cs.Color Color, float Emission)
+{
+    /// <summary>Whether <paramref name="other"/> would draw the very same pixels.</summary>
+    public bool Looks(in PlacedShape other) =>
+        ReferenceEquals(Shape, other.Shape) && Model == other.Model && Emission == other.Emission &&
+        Color.R == other.Color.R && Color.G == other.Color.G && Color.B == other.Color.B && Color.A == other.Color.A;
+}
+
+/// <summary>What a kept picture was drawn from besides its shapes: the camera, the target's size and the sky under it.</summary>
+internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vector3 Up, float FovY, int Projection, float Near, float Far, int Width, int Height, int Sky);
+
+/// <summary>
+/// Decides which opaque shapes are drawn once into a kept picture (with its depth) and which are drawn live every
+/// frame over a copy of it. Most of the board stands still between swipes while the pilots walk; drawing the still
+/// part once takes its vertex work and its pixels out of the frame. A shape is kept once it has looked the same for
+/// <see cref="StillFrames"/> frames; the picture is drawn again when a kept shape changes or goes, when the view does,
+/// and when shapes that came to rest are not in it yet.
+/// </summary>
+internal sealed class StillSet
+{
+    /// <summary>Frames a shape must look the same before it is kept: a second, so that what moves now and then stays live.</summary>
+    public const int StillFrames = 60;
+
+    private readonly Dictionary<object, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, PlacedShape> kept = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlacedShape> frame = new();
+    private readonly List<bool> inPicture = new();
+    private readonly List<object> gone = new();
+    private StillView? view;
+    private int frameNumber;
+
+    /// <summary>The frame's shapes in the order given; <see cref="IsKept"/> says which the picture holds.</summary>
+    public IReadOnlyList<PlacedShape> Shapes => frame;
+
+    /// <summary>Whether the frame's shape at <paramref name="index"/> is in the picture (and so not drawn live).</summary>
+    public bool IsKept(int index) => inPicture[index];
+
+    /// <summary>Whether the picture must be drawn again this frame, with the shapes <see cref="IsKept"/> marks.</summary>
+    public bool Redraw { get; private set; }
+
+    /// <summary>Whether the picture holds anything this frame; when not, every shape is drawn live.</summary>
+    public bool Any => kept.Count > 0;
+
+    /// <summary>Starts a frame seen through <paramref name="frameView"/>: a view unlike the last frame's draws the picture again.</summary>
+    public void Begin(in StillView frameView)
+    {
+        frame.Clear();
+        inPicture.Clear();
+        frameNumber++;
+        Redraw = view != frameView;
+        view = frameView;
+    }
+
+    /// <summary>Adds the frame's next opaque shape.</summary>
+    public void Add(in PlacedShape shape) => frame.Add(shape);
+
+    /// <summary>Ends the frame's shapes: decides <see cref="Redraw"/> and which shapes the picture holds.</summary>
+    public void End()
+    {
+        int matched = 0;
+        bool restCame = false;
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var shape = frame[i];
+            if (!tracks.TryGetValue(shape.Owner, out var track))
+            {
+                track = new Track { Last = shape, Since = frameNumber };
+                tracks[shape.Owner] = track;
+            }
+            else if (!track.Last.Looks(shape))
+            {
+                (track.Last, track.Since) = (shape, frameNumber);
+            }
+            track.SeenIn = frameNumber;
+            bool inKept = kept.TryGetValue(shape.Owner, out var held) && held.Looks(shape);
+            if (inKept) matched++;
+            else if (frameNumber - track.Since >= StillFrames) restCame = true;
+            inPicture.Add(inKept);
+        }
+        // A kept shape that changed or went would still show in the picture.
+        if (matched != kept.Count || restCame) Redraw = true;
+        Forget();
+        if (!Redraw) return;
+        kept.Clear();
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var shape = frame[i];
+            bool still = frameNumber - tracks[shape.Owner].Since >= StillFrames;
+            inPicture[i] = still;
+            if (still) kept[shape.Owner] = shape;
+        }
+    }
+
+    /// <summary>Forgets everything (a new scene): the next frame draws all live and the picture starts empty.</summary>
+    public void Clear()
+    {
+        tracks.Clear();
+        kept.Clear();
+        frame.Clear();
+        inPicture.Clear();
+        view = null;
+    }
+
+    // The shapes not drawn this frame: a destroyed block's renderer must not be held on to.
+    private void Forget()
+    {
+        if (tracks.Count == frame.Count) return;
+        gone.Clear();
+        foreach (var (owner, track) in tracks)
+            if (track.SeenIn != frameNumber) gone.Add(owner);
+        foreach (var owner in gone) tracks.Remove(owner);
+        gone.Clear();
+    }
+
+    private sealed class Track
+    {
+        public PlacedShape Last;
+        public int Since;
+        public int SeenIn;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Skyport.Desktop.Rendering;
+using Color = Raylib_cs.Color;
+
+namespace Skyport.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Which shapes go into the kept picture and when it is drawn again: a shape at rest for a second goes in, one that
+/// moves, recolours, glows or goes takes the picture with it, and a new view draws it again.
+/// </summary>
+public class StillSetTests
+{
+    private static readonly PrimitiveShape Cube = new(new Vector3[8], new Vector3[8], new ushort[36]), Ball = new(new Vector3[12], new Vector3[12], new ushort[60]);
+    private static readonly Color Grey = new(128, 128, 128, 255);
+    private static readonly StillView View = new(new Vector3(0, 5, -5), Vector3.Zero, Vector3.UnitY, 40f, 0, 0.1f, 100f, 540, 960, 1);
+
+    // Three shapes: a building and a tile that stand still, and a pilot that walks every frame.
+    private sealed class Board
+    {
+        public readonly object Building = new(), Tile = new(), Pilot = new();
+        public PlacedShape BuildingShape = new(null!, Cube, Matrix4x4.CreateTranslation(1, 0, 0), Grey, 0f);
+        public PlacedShape TileShape = new(null!, Cube, Matrix4x4.Identity, Grey, 0f);
+        public bool TileShown = true;
+        public StillView FrameView = View;
+        public int Frame;
+
+        public IEnumerable<PlacedShape> Shapes()
+        {
+            yield return BuildingShape with { Owner = Building };
+            if (TileShown) yield return TileShape with { Owner = Tile };
+            yield return new PlacedShape(Pilot, Ball, Matrix4x4.CreateTranslation(0, 0, Frame * 0.01f), Grey, 0f);
+        }
+    }
+
+    private static (bool Redraw, Dictionary<object, bool> Kept) Step(StillSet set, Board board)
+    {
+        board.Frame++;
+        set.Begin(board.FrameView);
+        foreach (var s in board.Shapes()) set.Add(s);
+        set.End();
+        var kept = new Dictionary<object, bool>();
+        for (int i = 0; i < set.Shapes.Count; i++) kept[set.Shapes[i].Owner] = set.IsKept(i);
+        return (set.Redraw, kept);
+    }
+
+    // The board after the still shapes went into the picture (and the frame after that one).
+    private static (StillSet Set, Board Board) Settled()
+    {
+        var set = new StillSet();
+        var board = new Board();
+        for (int i = 0; i < StillSet.StillFrames + 2; i++) Step(set, board);
+        return (set, board);
+    }
+
+    [Fact]
+    public void Shapes_at_rest_for_a_second_go_into_the_picture_once_and_the_walker_stays_live()
+    {
+        var set = new StillSet();
+        var board = new Board();
+        var redraws = new List<int>();
+        for (int frame = 1; frame <= StillSet.StillFrames * 3; frame++)
+        {
+            var (redraw, kept) = Step(set, board);
+            if (redraw) redraws.Add(frame);
+            Assert.False(kept[board.Pilot]);
+            Assert.Equal(frame > StillSet.StillFrames, kept[board.Building]);
+            Assert.Equal(frame > StillSet.StillFrames, kept[board.Tile]);
+            Assert.Equal(frame > StillSet.StillFrames, set.Any);
+        }
+        // The first frame (a new view) and the one in which the still shapes went in.
+        Assert.Equal([1, StillSet.StillFrames + 1], redraws);
+    }
+
+    // Each case changes the settled board for one frame; then the picture is drawn again without the changed shape,
+    // which stays live until it has been still for a second again.
+    public static TheoryData<string> Changes => new(ChangeCases.Keys);
+
+    private static readonly Dictionary<string, Action<Board>> ChangeCases = new()
+    {
+        ["the building moved"] = b => b.BuildingShape = b.BuildingShape with { Model = Matrix4x4.CreateTranslation(1, 0.1f, 0) },
+        ["the building changed colour"] = b => b.BuildingShape = b.BuildingShape with { Color = new Color(128, 128, 129, 255) },
+        ["the building glows"] = b => b.BuildingShape = b.BuildingShape with { Emission = 0.5f },
+        ["the building became another shape"] = b => b.BuildingShape = b.BuildingShape with { Shape = Ball },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_shape_that_changes_draws_the_picture_again_without_it(string change)
+    {
+        var (set, board) = Settled();
+        ChangeCases[change](board);
+        var (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.False(kept[board.Building]);
+        Assert.True(kept[board.Tile]);
+
+        // Unchanged from here: live for a second, then back in the picture.
+        for (int i = 1; i < StillSet.StillFrames; i++)
+        {
+            (redraw, kept) = Step(set, board);
+            Assert.False(redraw);
+            Assert.False(kept[board.Building]);
+        }
+        (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.True(kept[board.Building]);
+    }
+
+    [Fact]
+    public void A_kept_shape_that_goes_draws_the_picture_again()
+    {
+        var (set, board) = Settled();
+        board.TileShown = false;
+        var (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.True(kept[board.Building]);
+        Assert.False(kept.ContainsKey(board.Tile));
+        Assert.False(Step(set, board).Redraw);
+
+        // Back again it is a new shape to the set: live until it has been still for a second.
+        board.TileShown = true;
+        (redraw, kept) = Step(set, board);
+        Assert.False(redraw);
+        Assert.False(kept[board.Tile]);
+    }
+
+    public static TheoryData<string> ViewChanges => new(ViewCases.Keys);
+
+    private static readonly Dictionary<string, Func<StillView, StillView>> ViewCases = new()
+    {
+        ["the camera moved"] = v => v with { Position = v.Position + new Vector3(0, 0.01f, 0) },
+        ["the window was resized"] = v => v with { Width = 1280, Height = 720 },
+        ["the whole sky was redrawn"] = v => v with { Sky = v.Sky + 1 },
+        ["the far plane moved"] = v => v with { Far = 200f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewChanges))]
+    public void A_new_view_draws_the_picture_again_with_the_same_still_shapes(string change)
+    {
+        var (set, board) = Settled();
+        board.FrameView = ViewCases[change](board.FrameView);
+        var (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.True(kept[board.Building]);
+        Assert.True(kept[board.Tile]);
+        Assert.False(kept[board.Pilot]);
+        Assert.False(Step(set, board).Redraw);
+    }
+
+    [Fact]
+    public void Cleared_for_a_new_scene_it_keeps_nothing_until_the_shapes_rest_again()
+    {
+        var (set, board) = Settled();
+        set.Clear();
+        var (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.False(set.Any);
+        Assert.DoesNotContain(true, kept.Values);
+    }
+}
