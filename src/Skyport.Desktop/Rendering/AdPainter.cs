@@ -28,6 +28,7 @@ internal sealed class AdPainter
     /// <summary>Draws whatever the network has on screen.</summary>
     public void Draw(LocalAdNetwork ads, float width, float height, TextPainter text)
     {
+        fill.Begin();
         var banner = ads.BannerView;
         var rectangle = ads.MediumRectangleView;
         bool bannerShown = banner.Created && banner.Visible;
@@ -38,6 +39,7 @@ internal sealed class AdPainter
         }
         if (bannerShown) DrawDocked(AdLayout.Banner(width, height, banner.Dock), banner.Background, tall: false, text);
         if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
+        fill.End();
     }
 
     private void DrawDocked(ScreenRect box, Skyport.Platform.Rendering.Color background, bool tall, TextPainter text)

@@ -296,24 +296,54 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// A filled rounded rectangle of the interface, drawn as a quad through <see cref="ScreenVertex"/> whose texture
-    /// coordinate is the pixel's offset from the rectangle's centre; the shape (half width, half height, corner radius)
-    /// is a uniform, since raylib's shape batch carries no other vertex data to a shader of ours. Each pixel is covered
-    /// by how far inside the outline it lies (its signed distance, a pixel of fade across it), so the edges and corners
-    /// are smooth without multisampling.
+    /// The interface's vertex stage: as <see cref="ScreenVertex"/>, and it hands on the vertex normal, which carries a
+    /// rounded shape's outline (see <see cref="RoundedFillFragment"/>); raylib's own draws leave it (0, 0, 1).
+    /// </summary>
+    public const string InterfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragShape;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShape = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The whole interface in one shader, so that panels, texts and pictures batch together: a vertex whose normal
+    /// has a positive x is a rounded rectangle's quad, anything else is drawn as raylib's own shader draws it (texture
+    /// times colour). For a shape the normal is (half width, half height, corner radius) and the texture coordinate
+    /// the offset from the rectangle's centre, both divided by one length, since raylib normalises every normal it is
+    /// given; a screen pixel's step in the texture coordinate gives that length back. Each pixel is covered by how far
+    /// inside the outline it lies (its signed distance, a pixel of fade across it), so the edges and corners are smooth
+    /// without multisampling. Both results are computed and one is picked: the software rasteriser shades both sides of
+    /// a branch anyway.
     /// </summary>
     public const string RoundedFillFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec3 shape;
+        flat in vec3 fragShape;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            float radius = shape.z;
-            vec2 q = abs(fragTexCoord) - (shape.xy - radius);
-            float distance = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - distance, 0.0, 1.0));
+            vec4 plain = texture(texture0, fragTexCoord) * fragColor;
+            float radius = fragShape.z;
+            vec2 q = abs(fragTexCoord) - (fragShape.xy - radius);
+            float pixel = abs(dFdx(fragTexCoord.x));
+            float distance = (length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius) / max(pixel, 1e-6);
+            vec4 shaped = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - distance, 0.0, 1.0));
+            finalColor = fragShape.x > 0.0 ? shaped : plain;
         }
         """;
 }

@@ -12,6 +12,8 @@ internal static class UiPass
     /// <summary>Draws the interface's draw list <paramref name="elements"/> on a screen <paramref name="height"/> pixels high.</summary>
     public static void Draw(List<UiElement> elements, float height, TextPainter painter, ModelViewPass views, RoundedFill fill)
     {
+        // One shader for panels, texts and pictures alike: no flush of raylib's batch between them.
+        fill.Begin();
         for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
@@ -33,5 +35,6 @@ internal static class UiPass
                     break;
             }
         }
+        fill.End();
     }
 }
