@@ -244,14 +244,22 @@ public sealed class RenderedFrameTests
     }
 
     // The window has no multisampling, so the interface's circles and rounded corners shade their own rims: a disc's
-    // rim holds in-between shades all round, its inside is its colour and its outside untouched.
+    // rim holds in-between shades all round, its inside is its colour and its outside untouched. Between Begin and
+    // End one shader draws the shapes and raylib's own plain shapes in one batch: a small disc after the large one
+    // keeps its own size, and a plain triangle between them is drawn whole, not taken for a shape.
     private static void AssertTheInterfaceCirclesHaveSmoothRims(int size)
     {
         using var fill = new RoundedFill();
         fill.Load(new Skyport.Platform.Logging.Log());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        fill.Begin();
         fill.Circle(new Vector2(48.3f, 47.6f), 30f, Raylib_cs.Color.White);
+        var grey = new Raylib_cs.Color(128, 128, 128, 255);
+        Raylib.DrawTriangle(new Vector2(2, 82), new Vector2(16, 94), new Vector2(16, 82), grey);
+        Raylib.DrawTriangle(new Vector2(2, 82), new Vector2(16, 82), new Vector2(16, 94), grey);
+        fill.Circle(new Vector2(86f, 10f), 6f, Raylib_cs.Color.White);
+        fill.End();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -262,6 +270,11 @@ public sealed class RenderedFrameTests
             Assert.Equal(255, Grey(48 + 26, 48));
             Assert.Equal(0, Grey(2, 2));
             Assert.Equal(0, Grey(48 + 33, 48));
+            Assert.Equal(128, Grey(13, 85));
+            Assert.Equal(255, Grey(86, 10));
+            Assert.Equal(255, Grey(86 + 4, 10));
+            Assert.Equal(0, Grey(86 + 8, 10));
+            Assert.Equal(0, Grey(86, 10 + 8));
             // Along 64 rays from the centre, the rim's pixel is neither the disc nor the background.
             int soft = 0;
             for (int i = 0; i < 64; i++)
