@@ -232,14 +232,15 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Smooths the 3D scene's stair-stepped edges in one pass over a picture drawn without multisampling, in nine
-    /// texture reads a pixel. The four corners around the pixel are read between pixels, so that the texture's bilinear
-    /// filter averages each block of four in one read; a pixel whose luma and its corners' span little contrast (most of
-    /// the screen) is kept as it is. Elsewhere the edge's direction is taken from how the corners differ, and the pixel
-    /// is blended along that edge (two taps near it, two further out, the far pair dropped when it steps outside the
-    /// neighbourhood's luma range, which means it crossed into another edge). Lone bright points (the stars) have no
-    /// direction and stay as they are. Everything is computed for every pixel and the result picked, with no branch:
-    /// the software rasteriser shades both sides of a branch anyway, so an early way out for flat pixels saved nothing.
+    /// Smooths the 3D scene's stair-stepped edges in one pass over a picture drawn without multisampling: a pixel whose
+    /// luma and its four neighbours' span little contrast (most of the screen) is kept as it is. Elsewhere the edge's
+    /// direction is taken from how the four corners around the pixel differ (each corner the mean of the four pixels
+    /// that meet there), and the pixel is blended along that edge (two filtered taps near it, two further out, the far
+    /// pair dropped when it steps outside the neighbourhood's luma range, which means it crossed into another edge).
+    /// Lone bright points (the stars) have no direction and stay as they are. The nine pixels around the centre are
+    /// read unfiltered and the corners averaged from them: under software rendering a filtered read costs several
+    /// unfiltered ones. Everything is computed for every pixel and the result picked, with no branch: the software
+    /// rasteriser shades both sides of a branch anyway.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
@@ -248,32 +249,39 @@ internal static class ShaderSources
         uniform vec2 texel;
         out vec4 finalColor;
 
-        // Half the thresholds of a test on the four nearest pixels: each corner averages the pixel with three others,
-        // which halves a one-pixel step's contrast.
-        const float ContrastFloor = 1.0 / 64.0;
-        const float ContrastShare = 1.0 / 16.0;
+        const float ContrastFloor = 1.0 / 32.0;
+        const float ContrastShare = 1.0 / 8.0;
         const float ReduceShare = 1.0 / 8.0;
         const float ReduceFloor = 1.0 / 128.0;
         const float SpanMax = 8.0;
         const vec3 LumaWeights = vec3(0.299, 0.587, 0.114);
 
-        float luma(vec2 uv)
+        ivec2 last;
+
+        // An unfiltered read; the picture's edge pixels repeat outward.
+        float luma(ivec2 at, ivec2 offset)
         {
-            return dot(texture(texture0, uv).rgb, LumaWeights);
+            return dot(texelFetch(texture0, clamp(at + offset, ivec2(0), last), 0).rgb, LumaWeights);
         }
 
         void main()
         {
-            // The pixel's own centre, where the bilinear read is the pixel itself.
-            vec2 uv = (floor(fragTexCoord / texel) + 0.5) * texel;
-            vec3 centre = texture(texture0, uv).rgb;
+            last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, at, 0).rgb;
             float m = dot(centre, LumaWeights);
-            float nw = luma(uv + vec2(-0.5, -0.5) * texel);
-            float ne = luma(uv + vec2(0.5, -0.5) * texel);
-            float sw = luma(uv + vec2(-0.5, 0.5) * texel);
-            float se = luma(uv + vec2(0.5, 0.5) * texel);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            float n = luma(at, ivec2(0, -1)), s = luma(at, ivec2(0, 1));
+            float w = luma(at, ivec2(-1, 0)), e = luma(at, ivec2(1, 0));
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
+            bool even = hi - lo < max(ContrastFloor, hi * ContrastShare);
+            float nw = 0.25 * (m + n + w + luma(at, ivec2(-1, -1)));
+            float ne = 0.25 * (m + n + e + luma(at, ivec2(1, -1)));
+            float sw = 0.25 * (m + s + w + luma(at, ivec2(-1, 1)));
+            float se = 0.25 * (m + s + e + luma(at, ivec2(1, 1)));
+            lo = min(lo, min(min(nw, ne), min(sw, se)));
+            hi = max(hi, max(max(nw, ne), max(sw, se)));
+            vec2 uv = (vec2(at) + 0.5) * texel;
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.25 * ReduceShare, ReduceFloor);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -282,7 +290,7 @@ internal static class ShaderSources
             vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float l = dot(wide, LumaWeights);
             vec3 smoothed = (l < lo || l > hi) ? near : wide;
-            finalColor = vec4(hi - lo < max(ContrastFloor, hi * ContrastShare) ? centre : smoothed, 1.0);
+            finalColor = vec4(even ? centre : smoothed, 1.0);
         }
         """;
 
