@@ -29,17 +29,23 @@ internal sealed class AdPainter
     public void Draw(LocalAdNetwork ads, float width, float height, TextPainter text)
     {
         fill.Begin();
-        var banner = ads.BannerView;
-        var rectangle = ads.MediumRectangleView;
-        bool bannerShown = banner.Created && banner.Visible;
-        if (rectangle.Created && rectangle.Visible)
+        try
         {
-            var box = AdLayout.MediumRectangle(width, height, rectangle.Dock, bannerShown && banner.Dock == rectangle.Dock);
-            DrawDocked(box, rectangle.Background, tall: true, text);
+            var banner = ads.BannerView;
+            var rectangle = ads.MediumRectangleView;
+            bool bannerShown = banner.Created && banner.Visible;
+            if (rectangle.Created && rectangle.Visible)
+            {
+                var box = AdLayout.MediumRectangle(width, height, rectangle.Dock, bannerShown && banner.Dock == rectangle.Dock);
+                DrawDocked(box, rectangle.Background, tall: true, text);
+            }
+            if (bannerShown) DrawDocked(AdLayout.Banner(width, height, banner.Dock), banner.Background, tall: false, text);
+            if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
         }
-        if (bannerShown) DrawDocked(AdLayout.Banner(width, height, banner.Dock), banner.Background, tall: false, text);
-        if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
-        fill.End();
+        finally
+        {
+            fill.End();
+        }
     }
 
     private void DrawDocked(ScreenRect box, Skyport.Platform.Rendering.Color background, bool tall, TextPainter text)

@@ -14,27 +14,33 @@ internal static class UiPass
     {
         // One shader for panels, texts and pictures alike: no flush of raylib's batch between them.
         fill.Begin();
-        for (int i = 0; i < elements.Count; i++)
+        try
         {
-            var element = elements[i];
-            var color = WorldSpace.ToRaylib(element.DrawColor);
-            if (color.A == 0) continue;
-            var box = ScreenRect.FromUi(element.ScreenBounds, height);
-            switch (element)
+            for (int i = 0; i < elements.Count; i++)
             {
-                case UiImage image:
-                    fill.Fill(box, image.ScreenCornerRadius, color);
-                    break;
-                case UiText text:
-                    painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
-                    break;
-                case UiModelView view when views.TryGet(view, out var picture):
-                    // Render textures come out upside down: a negative source height flips them back.
-                    var source = new Rectangle(0, 0, picture.Width, -picture.Height);
-                    Raylib.DrawTexturePro(picture, source, box.ToRaylib(), System.Numerics.Vector2.Zero, 0f, color);
-                    break;
+                var element = elements[i];
+                var color = WorldSpace.ToRaylib(element.DrawColor);
+                if (color.A == 0) continue;
+                var box = ScreenRect.FromUi(element.ScreenBounds, height);
+                switch (element)
+                {
+                    case UiImage image:
+                        fill.Fill(box, image.ScreenCornerRadius, color);
+                        break;
+                    case UiText text:
+                        painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
+                        break;
+                    case UiModelView view when views.TryGet(view, out var picture):
+                        // Render textures come out upside down: a negative source height flips them back.
+                        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+                        Raylib.DrawTexturePro(picture, source, box.ToRaylib(), System.Numerics.Vector2.Zero, 0f, color);
+                        break;
+                }
             }
         }
-        fill.End();
+        finally
+        {
+            fill.End();
+        }
     }
 }
