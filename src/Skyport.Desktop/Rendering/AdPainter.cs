@@ -28,16 +28,24 @@ internal sealed class AdPainter
     /// <summary>Draws whatever the network has on screen.</summary>
     public void Draw(LocalAdNetwork ads, float width, float height, TextPainter text)
     {
-        var banner = ads.BannerView;
-        var rectangle = ads.MediumRectangleView;
-        bool bannerShown = banner.Created && banner.Visible;
-        if (rectangle.Created && rectangle.Visible)
+        fill.Begin();
+        try
         {
-            var box = AdLayout.MediumRectangle(width, height, rectangle.Dock, bannerShown && banner.Dock == rectangle.Dock);
-            DrawDocked(box, rectangle.Background, tall: true, text);
+            var banner = ads.BannerView;
+            var rectangle = ads.MediumRectangleView;
+            bool bannerShown = banner.Created && banner.Visible;
+            if (rectangle.Created && rectangle.Visible)
+            {
+                var box = AdLayout.MediumRectangle(width, height, rectangle.Dock, bannerShown && banner.Dock == rectangle.Dock);
+                DrawDocked(box, rectangle.Background, tall: true, text);
+            }
+            if (bannerShown) DrawDocked(AdLayout.Banner(width, height, banner.Dock), banner.Background, tall: false, text);
+            if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
         }
-        if (bannerShown) DrawDocked(AdLayout.Banner(width, height, banner.Dock), banner.Background, tall: false, text);
-        if (ads.FullScreen is { } ad) DrawFullScreen(ad, width, height, text);
+        finally
+        {
+            fill.End();
+        }
     }
 
     private void DrawDocked(ScreenRect box, Skyport.Platform.Rendering.Color background, bool tall, TextPainter text)

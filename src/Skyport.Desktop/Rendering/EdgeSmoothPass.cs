@@ -31,7 +31,7 @@ internal sealed class EdgeSmoothPass : IDisposable
     public void Begin(int width, int height)
     {
         if (target.Fit(width, height))
-            // The filter's corner taps read between pixels and rely on the texture's filter to average them.
+            // The filter blends along an edge with taps between pixels, averaged by the texture's filter.
             Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target.Target);
     }

@@ -8,26 +8,47 @@ namespace Skyport.Desktop.Rendering;
 /// Fills the interface's rounded rectangles and circles with edges smoothed by the shader (see
 /// <see cref="ShaderSources.RoundedFillFragment"/>): the window has no multisampling, and raylib's own rounded shapes
 /// would show stair steps on every button and panel corner. Each shape is a quad a pixel larger than the shape on each
-/// side for the fade, drawn alone (its shape is a uniform).
+/// side for the fade; its outline rides in the vertices, so shapes batch together. Between <see cref="Begin"/> and
+/// <see cref="End"/> the same shader draws raylib's texts, pictures and plain shapes too: the interface then costs a
+/// draw per texture run instead of a flush of raylib's batch per shape.
 /// </summary>
 internal sealed class RoundedFill : IDisposable
 {
     private Shader shader;
-    private int shapeLoc;
     private bool smooth;
+    private int depth;
 
     /// <summary>Compiles the shader; without it the shapes are drawn by raylib, unsmoothed.</summary>
     public void Load(Log log)
     {
-        smooth = ScreenShader.TryLoad(ShaderSources.RoundedFillFragment, "shape", log,
-            "Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed", out shader, out shapeLoc);
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.InterfaceVertex, ShaderSources.RoundedFillFragment);
+        smooth = MeshPass.ShaderCompiled(shader);
+        if (!smooth) log.Error("Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed");
+    }
+
+    /// <summary>
+    /// Starts drawing the interface through the shader; every raylib draw until <see cref="End"/> goes through it.
+    /// Calls nest; only the outermost pair switches the shader.
+    /// </summary>
+    public void Begin()
+    {
+        if (!smooth || depth++ > 0) return;
+        Raylib.BeginShaderMode(shader);
+        // Raylib's shapes that set no normal take the last one given: it must read as "no shape".
+        Rlgl.Normal3f(0f, 0f, 1f);
+    }
+
+    /// <summary>Ends what <see cref="Begin"/> started.</summary>
+    public void End()
+    {
+        if (!smooth || depth == 0 || --depth > 0) return;
+        Raylib.EndShaderMode();
     }
 
     /// <summary>A filled rectangle whose corners are rounded by <paramref name="radius"/> pixels (at most half the shorter side).</summary>
     public void Fill(ScreenRect box, float radius, Color color)
     {
         if (box.Width <= 0f || box.Height <= 0f) return;
-        float shorter = MathF.Min(box.Width, box.Height);
         if (radius < 0.5f)
         {
             Raylib.DrawRectangleRec(box.ToRaylib(), color);
@@ -36,42 +57,70 @@ internal sealed class RoundedFill : IDisposable
         if (!smooth)
         {
             // Raylib's roundness is the corner radius over half the shorter side; 0 segments lets it pick a smooth count.
-            Raylib.DrawRectangleRounded(box.ToRaylib(), Math.Clamp(2f * radius / shorter, 0f, 1f), 0, color);
+            Raylib.DrawRectangleRounded(box.ToRaylib(), Math.Clamp(2f * radius / MathF.Min(box.Width, box.Height), 0f, 1f), 0, color);
             return;
         }
-        float halfWidth = box.Width * 0.5f, halfHeight = box.Height * 0.5f;
-        var centre = box.Center;
-        float left = box.X - 1f, top = box.Y - 1f, right = box.Right + 1f, bottom = box.Bottom + 1f;
-        // Switching to the shader draws what was batched before, so the uniform set next is this shape's alone.
-        Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, shapeLoc, new Vector3(halfWidth, halfHeight, MathF.Min(radius, shorter * 0.5f)), ShaderUniformDataType.Vec3);
+        var quad = ShapeQuad.Of(box, radius);
+        Begin();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // raylib's order for a screen quad (y down): top left, bottom left, bottom right, top right.
-        Corner(left, top, centre);
-        Corner(left, bottom, centre);
-        Corner(right, bottom, centre);
-        Corner(right, top, centre);
+        Rlgl.Normal3f(quad.Shape.X, quad.Shape.Y, quad.Shape.Z);
+        for (int i = 0; i < ShapeQuad.Corners; i++)
+        {
+            var (position, offset) = quad.Corner(i);
+            Rlgl.TexCoord2f(offset.X, offset.Y);
+            Rlgl.Vertex2f(position.X, position.Y);
+        }
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
-        // Back to raylib's shader, which draws the quad while the uniform still holds.
-        Raylib.EndShaderMode();
+        End();
     }
 
     /// <summary>A filled circle.</summary>
     public void Circle(Vector2 centre, float radius, Color color) =>
         Fill(new ScreenRect(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius), radius, color);
 
-    private static void Corner(float x, float y, Vector2 centre)
-    {
-        Rlgl.TexCoord2f(x - centre.X, y - centre.Y);
-        Rlgl.Vertex2f(x, y);
-    }
-
     /// <inheritdoc />
     public void Dispose()
     {
         if (smooth) Raylib.UnloadShader(shader);
         smooth = false;
+        depth = 0;
+    }
+}
+
+/// <summary>
+/// A rounded shape as the interface shader reads it from a quad's vertices: the normal is (half width, half height,
+/// corner radius) and each corner's texture coordinate its offset from the centre, both divided by the normal's
+/// length, as raylib normalises every normal. The quad reaches a pixel past the shape on each side for the fade.
+/// </summary>
+internal readonly record struct ShapeQuad(Vector3 Shape, float Unit, Vector2 Centre, ScreenRect Outer)
+{
+    /// <summary>Vertices of the quad.</summary>
+    public const int Corners = 4;
+
+    /// <summary>The quad of <paramref name="box"/> with corners rounded by <paramref name="radius"/> (at most half the shorter side).</summary>
+    public static ShapeQuad Of(ScreenRect box, float radius)
+    {
+        var shape = new Vector3(box.Width * 0.5f, box.Height * 0.5f, Math.Clamp(radius, 0f, MathF.Min(box.Width, box.Height) * 0.5f));
+        float unit = shape.Length();
+        return new ShapeQuad(shape / unit, unit, box.Center, new ScreenRect(box.X - 1f, box.Y - 1f, box.Width + 2f, box.Height + 2f));
+    }
+
+    /// <summary>
+    /// Corner <paramref name="i"/>'s position and texture coordinate, in raylib's order for a screen quad (y down):
+    /// top left, bottom left, bottom right, top right.
+    /// </summary>
+    public (Vector2 Position, Vector2 TexCoord) Corner(int i)
+    {
+        var position = i switch
+        {
+            0 => new Vector2(Outer.X, Outer.Y),
+            1 => new Vector2(Outer.X, Outer.Bottom),
+            2 => new Vector2(Outer.Right, Outer.Bottom),
+            _ => new Vector2(Outer.Right, Outer.Y),
+        };
+        return (position, (position - Centre) / Unit);
     }
 }

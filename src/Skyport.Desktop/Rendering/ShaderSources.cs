@@ -233,11 +233,14 @@ internal static class ShaderSources
 
     /// <summary>
     /// Smooths the 3D scene's stair-stepped edges in one pass over a picture drawn without multisampling: a pixel whose
-    /// luma and its four neighbours' span little contrast (most of the screen) is kept as it is, read with the cheap
-    /// unfiltered fetches alone. Elsewhere the edge's direction is taken from how the four corners around the pixel
-    /// differ, and the pixel is blended along that edge (two filtered taps near it, two further out, the far pair dropped when
-    /// it steps outside the neighbourhood's luma range, which means it crossed into another edge). Lone bright points
-    /// (the stars) have no direction and stay as they are.
+    /// luma and its four neighbours' span little contrast (most of the screen) is kept as it is. Elsewhere the edge's
+    /// direction is taken from how the four corners around the pixel differ (each corner the mean of the four pixels
+    /// that meet there), and the pixel is blended along that edge (two filtered taps near it, two further out, the far
+    /// pair dropped when it steps outside the neighbourhood's luma range, which means it crossed into another edge).
+    /// Lone bright points (the stars) have no direction and stay as they are. The nine pixels around the centre are
+    /// read unfiltered and the corners averaged from them: under software rendering a filtered read costs several
+    /// unfiltered ones. Everything is computed for every pixel and the result picked, with no branch: the software
+    /// rasteriser shades both sides of a branch anyway.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
@@ -255,7 +258,7 @@ internal static class ShaderSources
 
         ivec2 last;
 
-        // An unfiltered fetch; the picture's edge pixels repeat outward.
+        // An unfiltered read; the picture's edge pixels repeat outward.
         float luma(ivec2 at, ivec2 offset)
         {
             return dot(texelFetch(texture0, clamp(at + offset, ivec2(0), last), 0).rgb, LumaWeights);
@@ -271,19 +274,14 @@ internal static class ShaderSources
             float w = luma(at, ivec2(-1, 0)), e = luma(at, ivec2(1, 0));
             float lo = min(m, min(min(n, s), min(w, e)));
             float hi = max(m, max(max(n, s), max(w, e)));
-            if (hi - lo < max(ContrastFloor, hi * ContrastShare))
-            {
-                finalColor = vec4(centre, 1.0);
-                return;
-            }
-            // The corner taps sit between four pixels: the texture's bilinear filter averages each block in one fetch.
-            vec2 uv = (vec2(at) + 0.5) * texel;
-            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, LumaWeights);
-            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, LumaWeights);
-            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, LumaWeights);
-            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, LumaWeights);
+            bool even = hi - lo < max(ContrastFloor, hi * ContrastShare);
+            float nw = 0.25 * (m + n + w + luma(at, ivec2(-1, -1)));
+            float ne = 0.25 * (m + n + e + luma(at, ivec2(1, -1)));
+            float sw = 0.25 * (m + s + w + luma(at, ivec2(-1, 1)));
+            float se = 0.25 * (m + s + e + luma(at, ivec2(1, 1)));
             lo = min(lo, min(min(nw, ne), min(sw, se)));
             hi = max(hi, max(max(nw, ne), max(sw, se)));
+            vec2 uv = (vec2(at) + 0.5) * texel;
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.25 * ReduceShare, ReduceFloor);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -291,29 +289,60 @@ internal static class ShaderSources
             vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float l = dot(wide, LumaWeights);
-            finalColor = vec4((l < lo || l > hi) ? near : wide, 1.0);
+            vec3 smoothed = (l < lo || l > hi) ? near : wide;
+            finalColor = vec4(even ? centre : smoothed, 1.0);
         }
         """;
 
     /// <summary>
-    /// A filled rounded rectangle of the interface, drawn as a quad through <see cref="ScreenVertex"/> whose texture
-    /// coordinate is the pixel's offset from the rectangle's centre; the shape (half width, half height, corner radius)
-    /// is a uniform, since raylib's shape batch carries no other vertex data to a shader of ours. Each pixel is covered
-    /// by how far inside the outline it lies (its signed distance, a pixel of fade across it), so the edges and corners
-    /// are smooth without multisampling.
+    /// The interface's vertex stage: as <see cref="ScreenVertex"/>, and it hands on the vertex normal, which carries a
+    /// rounded shape's outline (see <see cref="RoundedFillFragment"/>); raylib's own draws leave it (0, 0, 1).
+    /// </summary>
+    public const string InterfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragShape;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragShape = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The whole interface in one shader, so that panels, texts and pictures batch together: a vertex whose normal
+    /// has a positive x is a rounded rectangle's quad, anything else is drawn as raylib's own shader draws it (texture
+    /// times colour). For a shape the normal is (half width, half height, corner radius) and the texture coordinate
+    /// the offset from the rectangle's centre, both divided by one length, since raylib normalises every normal it is
+    /// given; a screen pixel's step in the texture coordinate gives that length back. Each pixel is covered by how far
+    /// inside the outline it lies (its signed distance, a pixel of fade across it), so the edges and corners are smooth
+    /// without multisampling. Both results are computed and one is picked: the software rasteriser shades both sides of
+    /// a branch anyway.
     /// </summary>
     public const string RoundedFillFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec3 shape;
+        flat in vec3 fragShape;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            float radius = shape.z;
-            vec2 q = abs(fragTexCoord) - (shape.xy - radius);
-            float distance = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - distance, 0.0, 1.0));
+            vec4 plain = texture(texture0, fragTexCoord) * fragColor;
+            float radius = fragShape.z;
+            vec2 q = abs(fragTexCoord) - (fragShape.xy - radius);
+            float pixel = abs(dFdx(fragTexCoord.x));
+            float distance = (length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius) / max(pixel, 1e-6);
+            vec4 shaped = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - distance, 0.0, 1.0));
+            finalColor = fragShape.x > 0.0 ? shaped : plain;
         }
         """;
 }

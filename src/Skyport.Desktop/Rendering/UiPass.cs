@@ -12,26 +12,35 @@ internal static class UiPass
     /// <summary>Draws the interface's draw list <paramref name="elements"/> on a screen <paramref name="height"/> pixels high.</summary>
     public static void Draw(List<UiElement> elements, float height, TextPainter painter, ModelViewPass views, RoundedFill fill)
     {
-        for (int i = 0; i < elements.Count; i++)
+        // One shader for panels, texts and pictures alike: no flush of raylib's batch between them.
+        fill.Begin();
+        try
         {
-            var element = elements[i];
-            var color = WorldSpace.ToRaylib(element.DrawColor);
-            if (color.A == 0) continue;
-            var box = ScreenRect.FromUi(element.ScreenBounds, height);
-            switch (element)
+            for (int i = 0; i < elements.Count; i++)
             {
-                case UiImage image:
-                    fill.Fill(box, image.ScreenCornerRadius, color);
-                    break;
-                case UiText text:
-                    painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
-                    break;
-                case UiModelView view when views.TryGet(view, out var picture):
-                    // Render textures come out upside down: a negative source height flips them back.
-                    var source = new Rectangle(0, 0, picture.Width, -picture.Height);
-                    Raylib.DrawTexturePro(picture, source, box.ToRaylib(), System.Numerics.Vector2.Zero, 0f, color);
-                    break;
+                var element = elements[i];
+                var color = WorldSpace.ToRaylib(element.DrawColor);
+                if (color.A == 0) continue;
+                var box = ScreenRect.FromUi(element.ScreenBounds, height);
+                switch (element)
+                {
+                    case UiImage image:
+                        fill.Fill(box, image.ScreenCornerRadius, color);
+                        break;
+                    case UiText text:
+                        painter.Draw(text.Text, box, text.ScreenFontSize, text.Bold, text.HorizontalAlign, text.VerticalAlign, color);
+                        break;
+                    case UiModelView view when views.TryGet(view, out var picture):
+                        // Render textures come out upside down: a negative source height flips them back.
+                        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+                        Raylib.DrawTexturePro(picture, source, box.ToRaylib(), System.Numerics.Vector2.Zero, 0f, color);
+                        break;
+                }
             }
+        }
+        finally
+        {
+            fill.End();
         }
     }
 }

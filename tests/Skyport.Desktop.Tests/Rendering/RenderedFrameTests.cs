@@ -243,7 +243,7 @@ public sealed class RenderedFrameTests
     }
 
     // A white wedge with a shallow edge, and a lone white point, on black, through the edge filter: the edge's steps
-    // get in-between shades, while the flat areas and the point (a star) stay exactly as drawn.
+    // get in-between shades, while the flat areas, the point (a star) and a faint step stay exactly as drawn.
     private static void AssertTheEdgeFilterSmoothsASlantedEdgeOnly()
     {
         const int size = 96;
@@ -263,6 +263,11 @@ public sealed class RenderedFrameTests
         Raylib.DrawTriangle(new Vector2(4, 60), new Vector2(92, 38), new Vector2(92, 92), Raylib_cs.Color.White);
         Raylib.DrawTriangle(new Vector2(4, 60), new Vector2(92, 92), new Vector2(92, 38), Raylib_cs.Color.White);
         Raylib.DrawRectangle(70, 12, 1, 1, Raylib_cs.Color.White);
+        // A faint slanted step (grey 184 to 204), below the filter's contrast threshold: it must stay as drawn.
+        Raylib.DrawRectangle(24, 2, 38, 26, new Raylib_cs.Color(184, 184, 184, 255));
+        var faint = new Raylib_cs.Color(204, 204, 204, 255);
+        Raylib.DrawTriangle(new Vector2(26, 26), new Vector2(60, 4), new Vector2(60, 26), faint);
+        Raylib.DrawTriangle(new Vector2(26, 26), new Vector2(60, 26), new Vector2(60, 4), faint);
         filter.End();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -274,6 +279,11 @@ public sealed class RenderedFrameTests
             Assert.Equal(0, Grey(20, 20));
             Assert.Equal(255, Grey(70, 12));
             Assert.Equal(0, Grey(71, 12));
+            int blended = 0;
+            for (int x = 27; x < 60; x++)
+            for (int y = 5; y < 26; y++)
+                if (Grey(x, y) is not (184 or 204)) blended++;
+            Assert.Equal(0, blended);
             // Every column crossing the edge: how many hold a shade between black and white.
             int shaded = 0, columns = 0;
             for (int x = 12; x < 84; x++)
@@ -299,14 +309,32 @@ public sealed class RenderedFrameTests
     }
 
     // The window has no multisampling, so the interface's circles and rounded corners shade their own rims: a disc's
-    // rim holds in-between shades all round, its inside is its colour and its outside untouched.
+    // rim holds in-between shades all round, its inside is its colour and its outside untouched. Between Begin and
+    // End one shader draws the shapes and raylib's own plain shapes in one batch: a small disc after the large one
+    // keeps its own size, and a plain quad between them is drawn whole, not taken for a shape.
     private static void AssertTheInterfaceCirclesHaveSmoothRims(int size)
     {
         using var fill = new RoundedFill();
         fill.Load(new Skyport.Platform.Logging.Log());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        fill.Begin();
         fill.Circle(new Vector2(48.3f, 47.6f), 30f, Raylib_cs.Color.White);
+        var grey = new Raylib_cs.Color(128, 128, 128, 255);
+        // A quad as some of raylib's shapes draw one: no normal of its own, texture coordinates across a white texture.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(grey.R, grey.G, grey.B, grey.A);
+        (float U, float V, float X, float Y)[] corners = [(0, 0, 2, 80), (0, 1, 2, 94), (1, 1, 30, 94), (1, 0, 30, 80)];
+        foreach (var (u, v, x, y) in corners)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        fill.Circle(new Vector2(86f, 10f), 6f, Raylib_cs.Color.White);
+        fill.End();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -317,6 +345,15 @@ public sealed class RenderedFrameTests
             Assert.Equal(255, Grey(48 + 26, 48));
             Assert.Equal(0, Grey(2, 2));
             Assert.Equal(0, Grey(48 + 33, 48));
+            int holes = 0;
+            for (int x = 3; x < 29; x++)
+            for (int y = 81; y < 93; y++)
+                if (Grey(x, y) != 128) holes++;
+            Assert.Equal(0, holes);
+            Assert.Equal(255, Grey(86, 10));
+            Assert.Equal(255, Grey(86 + 4, 10));
+            Assert.Equal(0, Grey(86 + 8, 10));
+            Assert.Equal(0, Grey(86, 10 + 8));
             // Along 64 rays from the centre, the rim's pixel is neither the disc nor the background.
             int soft = 0;
             for (int i = 0; i < 64; i++)
