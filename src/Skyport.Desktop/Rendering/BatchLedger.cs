@@ -106,7 +106,8 @@ internal sealed class BatchLedger
         Begin();
     }
 
-    private static bool SameColor(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    /// <summary>Whether two colours are the same in every channel.</summary>
+    internal static bool SameColor(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private readonly record struct Slot(PrimitiveShape Shape, int VertexStart, int IndexStart, Matrix4x4 Model, Raylib_cs.Color Color, float Emission);
 }

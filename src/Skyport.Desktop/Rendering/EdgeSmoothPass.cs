@@ -20,8 +20,9 @@ internal sealed class EdgeSmoothPass : IDisposable
     /// <summary>Compiles the filter; without it the scene is copied to the screen as drawn.</summary>
     public void Load(Log log)
     {
-        smoothing = ScreenShader.TryLoad(ShaderSources.EdgeSmoothFragment, "texel", log,
-            "Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed", out shader, out texelLoc);
+        smoothing = ScreenShader.TryLoad(ShaderSources.EdgeSmoothFragment, log,
+            "Renderer: the edge smoothing shader did not compile; the scene's edges are drawn unsmoothed", out shader);
+        if (smoothing) texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 
     /// <summary>The target the scene is drawn into, once <see cref="Begin"/> made it.</summary>

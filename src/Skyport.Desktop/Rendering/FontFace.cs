@@ -123,11 +123,15 @@ internal sealed unsafe class FontFace : IDisposable
     /// The rows of a <paramref name="height"/>-pixel atlas that its glyphs' rectangles reach, with raylib's padding
     /// below the last: the rest is empty.
     /// </summary>
-    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int height)
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int height) =>
+        Math.Clamp((int)MathF.Ceiling(GlyphBottom(recs)) + GlyphPadding, 1, height);
+
+    // The lowest row the glyphs' rectangles reach.
+    private static float GlyphBottom(ReadOnlySpan<Rectangle> recs)
     {
         float bottom = 0f;
         foreach (var rec in recs) bottom = MathF.Max(bottom, rec.Y + rec.Height);
-        return Math.Clamp((int)MathF.Ceiling(bottom) + GlyphPadding, 1, height);
+        return bottom;
     }
 
     // Raylib's UnloadFont frees each glyph's image too; a freed one is left empty, which it passes over.
@@ -239,13 +243,10 @@ internal sealed unsafe class FontFace : IDisposable
     internal AtlasShape ShapeOf(int atlas)
     {
         var font = atlases[atlas];
-        float bottom = 0f;
         int images = 0;
         for (int g = 0; g < font.GlyphCount; g++)
-        {
-            bottom = MathF.Max(bottom, font.Recs[g].Y + font.Recs[g].Height);
             if (font.Glyphs[g].Image.Data != null) images++;
-        }
+        float bottom = GlyphBottom(new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount));
         return new AtlasShape(font.BaseSize, font.Texture.Height, bottom, font.Texture.Mipmaps, images);
     }
 

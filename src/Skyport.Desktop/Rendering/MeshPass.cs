@@ -54,14 +54,8 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            if (r.Color.A < 0.999f)
-            {
-                if (r.Color.A > 0f) sceneTranslucentList.Add(r);
-                continue;
-            }
-            var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
-            still.Add(new PlacedShape(r, meshes.Shape(r.Mesh, PrimitiveMeshes.Extent(model)), model, WorldSpace.ToRaylib(r.Color), r.Emission));
+            if (!r.IsActiveAndEnabled || !Opaque(r, sceneTranslucentList)) continue;
+            still.Add(Placed(r, coarseSmall: true));
         }
         renderers.Clear();
     }
@@ -111,12 +105,7 @@ internal sealed unsafe class MeshPass : IDisposable
         {
             var r = list[i];
             if (activeOnly ? !r.IsActiveAndEnabled : !r.Enabled) continue;
-            if (r.Color.A < 0.999f)
-            {
-                if (r.Color.A > 0f) translucent.Add(r);
-                continue;
-            }
-            Add(opaqueBatch, r, coarseSmall);
+            if (Opaque(r, translucent)) Add(opaqueBatch, r, coarseSmall);
         }
         opaqueBatch.Draw(material);
         translucentBatch.Begin();
@@ -125,11 +114,26 @@ internal sealed unsafe class MeshPass : IDisposable
         translucent.Clear();
     }
 
+    // True for an opaque renderer; a translucent one that shows at all goes to the list drawn over the opaque ones.
+    private static bool Opaque(MeshRenderer r, List<MeshRenderer> translucentList)
+    {
+        if (r.Color.A >= 0.999f) return true;
+        if (r.Color.A > 0f) translucentList.Add(r);
+        return false;
+    }
+
     private void Add(MeshBatch batch, MeshRenderer r, bool coarseSmall)
+    {
+        var s = Placed(r, coarseSmall);
+        batch.Add(s.Shape, s.Model, s.Color, s.Emission);
+    }
+
+    // The renderer's shape as drawn: in raylib's space, small rounds coarser in the scene.
+    private PlacedShape Placed(MeshRenderer r, bool coarseSmall)
     {
         var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
         var shape = coarseSmall ? meshes.Shape(r.Mesh, PrimitiveMeshes.Extent(model)) : meshes.Shape(r.Mesh);
-        batch.Add(shape, model, WorldSpace.ToRaylib(r.Color), r.Emission);
+        return new PlacedShape(r, shape, model, WorldSpace.ToRaylib(r.Color), r.Emission);
     }
 
     /// <inheritdoc />

@@ -145,8 +145,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (still.Redraw)
             {
                 sky.DrawInto(picture.Target);
-                Rlgl.SetClipPlanes(near, far);
-                Raylib.BeginMode3D(view);
+                Begin3D(view, near, far);
                 meshes.DrawKept(still);
                 Raylib.EndMode3D();
             }
@@ -160,8 +159,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
         if (camera is not null)
         {
-            Rlgl.SetClipPlanes(near, far);
-            Raylib.BeginMode3D(view);
+            Begin3D(view, near, far);
             meshes.DrawLive(still);
             particles.Draw(scene, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
@@ -174,6 +172,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+    }
+
+    // The clip planes are set before the mode begins, which reads them into its projection.
+    private static void Begin3D(Camera3D view, float near, float far)
+    {
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(view);
     }
 
     // What this build of raylib can export a screenshot as.

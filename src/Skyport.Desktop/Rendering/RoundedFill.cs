@@ -21,9 +21,8 @@ internal sealed class RoundedFill : IDisposable
     /// <summary>Compiles the shader; without it the shapes are drawn by raylib, unsmoothed.</summary>
     public void Load(Log log)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.InterfaceVertex, ShaderSources.RoundedFillFragment);
-        smooth = MeshPass.ShaderCompiled(shader);
-        if (!smooth) log.Error("Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed");
+        smooth = ScreenShader.TryLoad(ShaderSources.RoundedFillFragment, log,
+            "Renderer: the rounded fill shader did not compile; the interface's corners are drawn unsmoothed", out shader);
     }
 
     /// <summary>

@@ -214,19 +214,26 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A 2D quad of raylib's shape batch: the texture coordinate and colour passed on as they come.</summary>
+    /// <summary>
+    /// A 2D quad of raylib's shape batch, for the screen passes: the texture coordinate and colour passed on as they
+    /// come, and the vertex normal, which carries a rounded shape's outline for the interface (see
+    /// <see cref="RoundedFillFragment"/>; raylib's own draws leave it (0, 0, 1), and the edge filter ignores it).
+    /// </summary>
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec3 fragShape;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragShape = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -291,29 +298,6 @@ internal static class ShaderSources
             float l = dot(wide, LumaWeights);
             vec3 smoothed = (l < lo || l > hi) ? near : wide;
             finalColor = vec4(even ? centre : smoothed, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// The interface's vertex stage: as <see cref="ScreenVertex"/>, and it hands on the vertex normal, which carries a
-    /// rounded shape's outline (see <see cref="RoundedFillFragment"/>); raylib's own draws leave it (0, 0, 1).
-    /// </summary>
-    public const string InterfaceVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        flat out vec3 fragShape;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragShape = vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

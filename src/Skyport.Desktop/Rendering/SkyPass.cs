@@ -127,16 +127,12 @@ internal sealed class SkyPass : IDisposable
     }
 
     /// <summary>
-    /// Starts <paramref name="target"/>, the bound target, with the sky as <see cref="Prepare"/> left it and a cleared
-    /// depth: a copy of the cache where the sizes agree, else a clear and a draw.
+    /// Starts <paramref name="target"/>, a target of the cache's size, with the sky as <see cref="Prepare"/> left it
+    /// and a cleared depth.
     /// </summary>
     public void DrawInto(in RenderTexture2D target)
     {
-        if (!cache.Exists) return;
-        if (TargetCopy.Copy(cache.Target, target)) return;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures come out upside down: a negative source height turns them back.
-        Raylib.DrawTextureRec(cache.Target.Texture, new Rectangle(0, 0, cache.Width, -cache.Height), Vector2.Zero, Raylib_cs.Color.White);
+        if (cache.Exists) TargetCopy.Copy(cache.Target, target);
     }
 
     private void ApplyPalette(Material material)

@@ -7,8 +7,7 @@ internal readonly record struct PlacedShape(object Owner, PrimitiveShape Shape, 
 {
     /// <summary>Whether <paramref name="other"/> would draw the very same pixels.</summary>
     public bool Looks(in PlacedShape other) =>
-        ReferenceEquals(Shape, other.Shape) && Model == other.Model && Emission == other.Emission &&
-        Color.R == other.Color.R && Color.G == other.Color.G && Color.B == other.Color.B && Color.A == other.Color.A;
+        ReferenceEquals(Shape, other.Shape) && Model == other.Model && Emission == other.Emission && BatchLedger.SameColor(Color, other.Color);
 }
 
 /// <summary>What a kept picture was drawn from besides its shapes: the camera, the target's size and the sky under it.</summary>

@@ -13,14 +13,15 @@ internal static class TargetCopy
     private const int ColorBit = 0x4000, DepthBit = 0x0100;
 
     /// <summary>
-    /// Copies the colour and depth of <paramref name="from"/> into <paramref name="to"/> and leaves
-    /// <paramref name="to"/> bound for drawing, as <see cref="Raylib.BeginTextureMode"/> left it; false, with nothing
-    /// done, when their sizes differ.
+    /// Copies the colour and depth of <paramref name="from"/> into <paramref name="to"/>, of the same size (both follow
+    /// the window's render size), and leaves <paramref name="to"/> bound for drawing, as
+    /// <see cref="Raylib.BeginTextureMode"/> left it.
     /// </summary>
-    public static bool Copy(in RenderTexture2D from, in RenderTexture2D to)
+    public static void Copy(in RenderTexture2D from, in RenderTexture2D to)
     {
         int width = from.Texture.Width, height = from.Texture.Height;
-        if (width != to.Texture.Width || height != to.Texture.Height) return false;
+        if (width != to.Texture.Width || height != to.Texture.Height)
+            throw new ArgumentException($"A {width}x{height} target cannot be copied into a {to.Texture.Width}x{to.Texture.Height} one.", nameof(to));
         // What the batch holds belongs to the picture before the copy.
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
@@ -28,7 +29,6 @@ internal static class TargetCopy
         // Raylib-cs binds the older, argument-less form of this function.
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBit | DepthBit);
         Rlgl.BindFramebuffer(Framebuffer, to.Id);
-        return true;
     }
 
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -174,12 +174,8 @@ public sealed class RenderedFrameTests
     }
 
     // The open sky's samples, and the colours at the given points.
-    private static (int[] Sky, (int R, int G, int B)[] Still) Patch(RaylibRenderer renderer, Engine engine, string path, Camera camera, Vector3[] points)
-    {
-        renderer.RequestScreenshot(path);
-        TestWindow.Frames(engine, 1);
-        var image = Raylib.LoadImage(path);
-        try
+    private static (int[] Sky, (int R, int G, int B)[] Still) Patch(RaylibRenderer renderer, Engine engine, string path, Camera camera, Vector3[] points) =>
+        Capture(renderer, engine, path, image =>
         {
             var samples = new List<int>();
             for (int y = Height - 120; y < Height; y += 2)
@@ -188,19 +184,8 @@ public sealed class RenderedFrameTests
                 var c = Raylib.GetImageColor(image, x, y);
                 samples.Add(c.R + c.G + c.B);
             }
-            var still = points.Select(w =>
-            {
-                var p = camera.WorldToScreenPoint(w);
-                var c = Raylib.GetImageColor(image, (int)p.X, Height - 1 - (int)p.Y);
-                return ((int)c.R, (int)c.G, (int)c.B);
-            }).ToArray();
-            return (samples.ToArray(), still);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+            return (samples.ToArray(), Colours(image, camera, points));
+        });
 
     // The scene is drawn into a target of the window's render size: after a turn to landscape it must fill the new
     // window, drawn with the new aspect (the box where the camera now projects it), not the old target's picture.
@@ -381,24 +366,27 @@ public sealed class RenderedFrameTests
     private static (int R, int G, int B)[] Shot(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, string name, Camera camera, params Vector3[] points)
     {
         TestWindow.Frames(engine, 3);
-        var path = Path.Combine(shots.FullName, name);
+        return Capture(renderer, engine, Path.Combine(shots.FullName, name), image => Colours(image, camera, points));
+    }
+
+    // The next frame written to path and read back by read.
+    private static T Capture<T>(RaylibRenderer renderer, Engine engine, string path, Func<Image, T> read)
+    {
         renderer.RequestScreenshot(path);
         TestWindow.Frames(engine, 1);
         var image = Raylib.LoadImage(path);
         try
         {
-            return points.Select(w =>
-            {
-                var p = camera.WorldToScreenPoint(w);
-                var c = Raylib.GetImageColor(image, (int)p.X, Height - 1 - (int)p.Y);
-                return ((int)c.R, (int)c.G, (int)c.B);
-            }).ToArray();
+            return read(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
     }
+
+    private static (int R, int G, int B)[] Colours(Image image, Camera camera, Vector3[] points) =>
+        points.Select(w => Pixel(image, camera, w)).Select(c => ((int)c.R, (int)c.G, (int)c.B)).ToArray();
 
     private static Raylib_cs.Color Pixel(Image image, Camera camera, Vector3 world)
     {
