@@ -28,6 +28,8 @@ internal static class TestWindow
             Raylib.BeginDrawing();
             engine.Step(1f / 60f, input);
             Raylib.EndDrawing();
+            // As the window's loop does: the next frame's sky is started once this one is shown.
+            (engine.Renderer as Skyport.Desktop.Rendering.RaylibRenderer)?.DrawAhead();
         }
     }
 
