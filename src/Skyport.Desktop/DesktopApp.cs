@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
 using Skyport.Game.Configuration;
 using Skyport.Platform.Services.Attribution;
+using Skyport.Platform.Storage;
 
 namespace Skyport.Desktop;
 
@@ -62,6 +64,7 @@ public static class DesktopApp
     // A run that cannot start closes the window unseen.
     private static int RunInWindow(LaunchOptions options, string configPath, TextWriter stderr, GameScenes scenes, FrameStats? stats, StopSignal? stop)
     {
+        _ = Task.Run(WarmUp);
         var opening = Task.Run(() =>
         {
             if (Read(configPath, options, stderr, out var config, out var script) is { } refused) return new Opened(refused, null, null, null);
@@ -77,6 +80,21 @@ public static class DesktopApp
             return opened.Code;
         }
         return GameSession.Play(opened.Data, options, opened.Config!, opened.Script, scenes, window, stats, stop);
+    }
+
+    // What the first frames need that touches neither a file nor the window, made ready beside the worker above so
+    // that neither it nor the main thread waits for it later. A failure here shows again where the store is opened,
+    // with its reason.
+    private static void WarmUp()
+    {
+        try
+        {
+            SqliteStore.Prepare();
+            RuntimeHelpers.RunClassConstructor(typeof(RaylibKeys).TypeHandle);
+        }
+        catch (Exception)
+        {
+        }
     }
 
     private sealed record Opened(int Code, GameConfig? Config, InputScript? Script, GameSession.OpenData? Data);

@@ -83,27 +83,21 @@ internal static class WindowHost
             var placed = Place(requested, given is not null, memory.Saved, log);
             var hook = MouseButtonEvents.Install();
             log.Debug(hook is null ? "Mouse buttons: every press and release is caught" : $"Mouse buttons: sampled once a frame, since {hook}");
-            IAudioOutput audio = new RaylibAudioOutput(log, verbose);
+            // The sound device opens after the first frame, which it would otherwise hold up.
+            using var audio = new DeferredAudioOutput(() => new RaylibAudioOutput(log, verbose));
+            var paced = new PacedRenderer(renderer);
+            var engine = createEngine(paced, audio);
+            renderer.Load();
             try
             {
-                var paced = new PacedRenderer(renderer);
-                var engine = createEngine(paced, audio);
-                renderer.Load();
-                try
-                {
-                    Loop(engine, renderer, paced, new AdOverlay(), player, stop, stats, memory, placed);
-                    return renderer.ScreenshotFailures;
-                }
-                finally
-                {
-                    memory.Flush();
-                    engine.Shutdown();
-                    renderer.Dispose();
-                }
+                Loop(engine, renderer, paced, new AdOverlay(), player, stop, stats, memory, placed, audio);
+                return renderer.ScreenshotFailures;
             }
             finally
             {
-                (audio as IDisposable)?.Dispose();
+                memory.Flush();
+                engine.Shutdown();
+                renderer.Dispose();
             }
         }
         finally
@@ -172,7 +166,7 @@ internal static class WindowHost
     }
 
     private static void Loop(Engine engine, RaylibRenderer renderer, PacedRenderer paced, AdOverlay overlay, ScriptPlayer? player, StopSignal stop,
-        FrameStats? stats, WindowMemory memory, WindowPlacement? windowed)
+        FrameStats? stats, WindowMemory memory, WindowPlacement? windowed, DeferredAudioOutput audio)
     {
         var input = new InputState();
         var running = Stopwatch.StartNew();
@@ -272,6 +266,7 @@ internal static class WindowHost
             // A paused window's frames are few (see BackgroundPace) and say nothing of the game's frame time; nor do the
             // steps that drew nothing (see IdlePace).
             WaitForNextFrame(frameStart, targetFps, engine.IsPaused || !drew ? null : stats);
+            audio.Open();
         }
         // The loop may end in the frame that toggled full screen, before that frame's state was noted.
         Remember(memory, ref windowed, running.Elapsed.TotalSeconds);

@@ -131,6 +131,10 @@ public sealed class WindowTests
         AssertExitsCleanly(game, "the game did not exit after Escape");
         Assert.True(File.Exists(Path.Combine(folder["data"], "prefs.db")), "the store was not created in the data directory");
         Assert.True(File.Exists(Path.Combine(folder["data"], "logs", "skyport.log")), "the log was not created in the data directory");
+        var log = Tool.ReadShared(Path.Combine(folder["data"], "logs", "skyport.log"));
+        // The sound device opens once the window's frames have begun, so it never holds up the first.
+        int windowOpen = log.IndexOf("Window open at", StringComparison.Ordinal), audio = log.IndexOf("] Audio: ", StringComparison.Ordinal);
+        Assert.True(windowOpen >= 0 && audio > windowOpen, "the sound device did not open after the window's first frame:\n" + log);
         // Without a sound card (as here) the sound library's own error lines stay off the terminal.
         Assert.DoesNotContain("ALSA lib", game.Stderr);
     }

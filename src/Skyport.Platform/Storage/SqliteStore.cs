@@ -65,6 +65,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     /// <summary>
+    /// Loads SQLite and its wrappers without touching any file, so that the first <see cref="Open"/> after it is
+    /// quicker: run it on a worker while something else holds the start up. Any thread, any number of times.
+    /// </summary>
+    public static void Prepare() => StoreFile.Prepare();
+
+    /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDirectory"/>, creating the folder when missing.
     /// A damaged or foreign prefs.db is moved aside as <c>prefs.db.corrupt-&lt;UTC stamp from clock&gt;</c>, one error
     /// line naming both files goes to <paramref name="log"/>, and a fresh store is created.

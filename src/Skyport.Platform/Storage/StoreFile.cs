@@ -213,6 +213,16 @@ internal static class StoreFile
         return aside;
     }
 
+    /// <summary>Loads SQLite and runs one query on a database in memory, which touches no file.</summary>
+    public static void Prepare()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
+    }
+
     private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
