@@ -138,18 +138,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             meshes.Gather(scene, still);
             still.End();
         }
-        // The still shapes are drawn again only when they or the view changed; each frame lays them over the sky.
+        // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
+        // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
         bool kept = camera is not null && skyMaterial is not null && picture.IsLoaded && still.Any;
         if (kept && still.Redraw)
         {
-            kept = picture.BeginRedraw(renderWidth, renderHeight);
-            if (kept)
+            if (picture.BeginRedraw(renderWidth, renderHeight))
             {
                 Begin3D(view, near, far);
                 meshes.DrawKept(still);
                 Raylib.EndMode3D();
                 picture.EndRedraw();
             }
+            kept = false;
         }
         (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
 
