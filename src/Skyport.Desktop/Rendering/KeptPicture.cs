@@ -11,7 +11,7 @@ namespace Skyport.Desktop.Rendering;
 /// </summary>
 internal sealed class KeptPicture : IDisposable
 {
-    private readonly SizedTarget<RenderTexture2D> target = new(LoadWithDepthTexture, Raylib.UnloadRenderTexture);
+    private readonly SizedTarget<RenderTexture2D> target = new(RenderTargets.WithDepthTexture, Raylib.UnloadRenderTexture);
     private Shader shader;
     private int depthLoc, skyLoc;
     private Log? log;
@@ -89,28 +89,5 @@ internal sealed class KeptPicture : IDisposable
         if (!IsLoaded) return;
         IsLoaded = false;
         Raylib.UnloadShader(shader);
-    }
-
-    // raylib's render textures keep their depth in a render buffer, which no shader can read.
-    private static unsafe RenderTexture2D LoadWithDepthTexture(int width, int height)
-    {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
-        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(target.Id);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            Raylib.UnloadRenderTexture(target);
-            throw new InvalidOperationException($"A {width}x{height} picture with a depth texture could not be made.");
-        }
-        return target;
     }
 }

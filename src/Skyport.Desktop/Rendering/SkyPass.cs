@@ -20,7 +20,7 @@ internal sealed class SkyPass : IDisposable
 
     private Shader shader;
     private bool loaded;
-    private readonly SizedTarget<RenderTexture2D> cache = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
+    private readonly SizedTarget<RenderTexture2D> cache = new(RenderTargets.ColourOnly, Raylib.UnloadRenderTexture);
     private int nextBand;
     private bool cacheValid, bandAhead;
     private float lastTime;
@@ -114,7 +114,6 @@ internal sealed class SkyPass : IDisposable
     private void DrawRows(int top, int rows, bool clear)
     {
         Raylib.BeginTextureMode(cache.Target);
-        // The cache's depth is the scene's starting depth (see DrawInto): cleared once, never drawn into.
         if (clear) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, top, cache.Width, rows, Raylib_cs.Color.White);
@@ -123,12 +122,13 @@ internal sealed class SkyPass : IDisposable
     }
 
     /// <summary>
-    /// Starts <paramref name="target"/>, a target of the cache's size, with the sky as <see cref="Prepare"/> left it
+    /// Starts <paramref name="target"/>, bound and of the cache's size, with the sky as <see cref="Prepare"/> left it
     /// and a cleared depth.
     /// </summary>
     public void DrawInto(in RenderTexture2D target)
     {
-        if (cache.Exists) TargetCopy.Copy(cache.Target, target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (cache.Exists) TargetCopy.CopyColour(cache.Target, target);
     }
 
     private void ApplyPalette(Material material)

@@ -10,14 +10,13 @@ namespace Skyport.Desktop.Rendering;
 internal static class TargetCopy
 {
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    private const int ColorBit = 0x4000, DepthBit = 0x0100;
+    private const int ColorBit = 0x4000;
 
     /// <summary>
-    /// Copies the colour and depth of <paramref name="from"/> into <paramref name="to"/>, of the same size (both follow
-    /// the window's render size), and leaves <paramref name="to"/> bound for drawing, as
-    /// <see cref="Raylib.BeginTextureMode"/> left it.
+    /// Copies the colour of <paramref name="from"/> into <paramref name="to"/>, of the same size (both follow the window's
+    /// render size), and leaves <paramref name="to"/> bound for drawing, as <see cref="Raylib.BeginTextureMode"/> left it.
     /// </summary>
-    public static void Copy(in RenderTexture2D from, in RenderTexture2D to)
+    public static void CopyColour(in RenderTexture2D from, in RenderTexture2D to)
     {
         int width = from.Texture.Width, height = from.Texture.Height;
         if (width != to.Texture.Width || height != to.Texture.Height)
@@ -27,7 +26,7 @@ internal static class TargetCopy
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
         // Raylib-cs binds the older, argument-less form of this function.
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBit | DepthBit);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBit);
         Rlgl.BindFramebuffer(Framebuffer, to.Id);
     }
 
