@@ -156,7 +156,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         smoothing.Begin(renderWidth, renderHeight);
         if (kept) picture.DrawOver(sky.Cached);
-        else if (skyMaterial is not null) sky.DrawInto(smoothing.Target);
+        else if (skyMaterial is not null) sky.StartBound();
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
         if (camera is not null)
         {

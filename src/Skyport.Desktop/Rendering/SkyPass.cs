@@ -122,13 +122,19 @@ internal sealed class SkyPass : IDisposable
     }
 
     /// <summary>
-    /// Starts <paramref name="target"/>, bound and of the cache's size, with the sky as <see cref="Prepare"/> left it
-    /// and a cleared depth.
+    /// Starts the bound target, of the cache's size, with the sky as <see cref="Prepare"/> left it and a cleared depth.
     /// </summary>
-    public void DrawInto(in RenderTexture2D target)
+    public void StartBound()
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (cache.Exists) TargetCopy.CopyColour(cache.Target, target);
+        if (!cache.Exists) return;
+        // A draw, not a framebuffer copy: a copy waits for every target still being drawn (a kept picture just
+        // redrawn), a draw only for the sky, started a frame ahead.
+        var sky = cache.Target.Texture;
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTextureRec(sky, new Rectangle(0, 0, sky.Width, -sky.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void ApplyPalette(Material material)
