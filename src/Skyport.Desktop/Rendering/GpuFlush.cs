@@ -13,6 +13,9 @@ internal static unsafe class GpuFlush
     private static delegate* unmanaged<void> flush;
     private static bool looked;
 
+    /// <summary>Whether the GL flush was found: once <see cref="Now"/> ran, false only where no GL library offers one.</summary>
+    public static bool Found => flush != null;
+
     /// <summary>Draws raylib's batch and flushes the GL queue; without a GL flush to call, only the batch is drawn.</summary>
     public static void Now()
     {

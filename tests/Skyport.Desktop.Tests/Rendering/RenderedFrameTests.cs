@@ -51,6 +51,8 @@ public sealed class RenderedFrameTests
             // A nested directory that does not exist yet: the renderer must create it, not drop the path.
             var plainShot = Path.Combine(shots.FullName, "nested", "scene.png");
             TestWindow.Frames(engine, 20);
+            // The sky started ahead of each frame is flushed to the rasteriser by raylib's own GL function.
+            Assert.True(GpuFlush.Found, "no GL flush was found");
             renderer.RequestScreenshot(plainShot);
             TestWindow.Frames(engine, 1);
             Assert.True(File.Exists(plainShot), "no screenshot at " + plainShot);
