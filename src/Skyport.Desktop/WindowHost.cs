@@ -253,6 +253,7 @@ internal static class WindowHost
             if (drew)
             {
                 Raylib.EndDrawing();
+                renderer.DrawAhead();
                 sinceDrawn.Restart();
             }
             // EndDrawing polls the window's events after the swap; a frame left undrawn polls them all the same.

@@ -61,28 +61,28 @@ internal sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>Draws the gathered opaque shapes that <paramref name="still"/> keeps in its picture; call inside 3D mode.</summary>
-    public void DrawKept(StillSet still) => DrawShapes(still, kept: true, keptOpaque);
+    public void DrawKept(StillSet still) => DrawShapes(still, keptOnly: true, keptOpaque);
 
     /// <summary>
-    /// Draws the gathered opaque shapes not in <paramref name="still"/>'s picture, then the translucent ones over
-    /// them in scene order; call inside 3D mode.
+    /// Draws the gathered opaque shapes not in <paramref name="still"/>'s picture (all of them when no picture is drawn
+    /// under them: <paramref name="withKept"/>), then the translucent ones over them in scene order; call inside 3D mode.
     /// </summary>
-    public void DrawLive(StillSet still)
+    public void DrawLive(StillSet still, bool withKept)
     {
-        DrawShapes(still, kept: false, sceneOpaque);
+        DrawShapes(still, keptOnly: false, sceneOpaque, withKept);
         sceneTranslucent.Begin();
         for (int i = 0; i < sceneTranslucentList.Count; i++) Add(sceneTranslucent, sceneTranslucentList[i], coarseSmall: true);
         sceneTranslucent.Draw(material);
         sceneTranslucentList.Clear();
     }
 
-    private void DrawShapes(StillSet still, bool kept, MeshBatch batch)
+    private void DrawShapes(StillSet still, bool keptOnly, MeshBatch batch, bool withKept = false)
     {
         var shapes = still.Shapes;
         batch.Begin();
         for (int i = 0; i < shapes.Count; i++)
         {
-            if (still.IsKept(i) != kept) continue;
+            if (!withKept && still.IsKept(i) != keptOnly) continue;
             var s = shapes[i];
             batch.Add(s.Shape, s.Model, s.Color, s.Emission);
         }

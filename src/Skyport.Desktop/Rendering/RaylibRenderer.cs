@@ -23,7 +23,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly EdgeSmoothPass smoothing = new();
     private readonly MeshPass meshes = new();
     private readonly StillSet still = new();
-    private readonly SizedTarget<RenderTexture2D> picture = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
+    private readonly KeptPicture picture = new();
+    // What the last frame drew, for the work done ahead of the next (see DrawAhead).
+    private bool skyShown;
+    private float frameSeconds;
     private readonly ParticlePass particles = new();
     private readonly TextMeshPass texts3D = new();
     private readonly ModelViewPass views = new();
@@ -64,6 +67,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (loaded) return;
         if (!sky.Load()) log.Error("Renderer: the sky shader did not compile; the camera's background colour is drawn instead");
         smoothing.Load(log);
+        picture.Load(log);
         fill.Load(log);
         meshes.Load(log);
         particles.Load();
@@ -130,37 +134,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             view = WorldSpace.ToRaylib(camera);
             near = MathF.Max(0.01f, camera.NearClipPlane);
             far = MathF.Max(near + 0.01f, camera.FarClipPlane);
-            still.Begin(new StillView(view.Position, view.Target, view.Up, view.FovY, (int)view.Projection, near, far, renderWidth, renderHeight,
-                skyMaterial is null ? -1 : sky.Generation));
+            still.Begin(new StillView(view.Position, view.Target, view.Up, view.FovY, (int)view.Projection, near, far, renderWidth, renderHeight));
             meshes.Gather(scene, still);
             still.End();
         }
-        // The still shapes over the sky, drawn again only when they or the view changed; the sky's redrawn band goes in
-        // behind them.
-        bool kept = camera is not null && skyMaterial is not null && still.Any;
-        if (kept)
+        // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
+        // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
+        bool kept = camera is not null && skyMaterial is not null && picture.IsLoaded && still.Any;
+        if (kept && still.Redraw)
         {
-            picture.Fit(renderWidth, renderHeight);
-            Raylib.BeginTextureMode(picture.Target);
-            if (still.Redraw)
+            if (picture.BeginRedraw(renderWidth, renderHeight))
             {
-                sky.DrawInto(picture.Target);
                 Begin3D(view, near, far);
                 meshes.DrawKept(still);
                 Raylib.EndMode3D();
+                picture.EndRedraw();
             }
-            else sky.DrawBandBehind();
-            Raylib.EndTextureMode();
+            kept = false;
         }
+        (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
 
         smoothing.Begin(renderWidth, renderHeight);
-        if (kept) TargetCopy.Copy(picture.Target, smoothing.Target);
-        else if (skyMaterial is not null) sky.DrawInto(smoothing.Target);
+        if (kept) picture.DrawOver(sky.Cached);
+        else if (skyMaterial is not null) sky.StartBound();
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
         if (camera is not null)
         {
             Begin3D(view, near, far);
-            meshes.DrawLive(still);
+            meshes.DrawLive(still, withKept: !kept);
             particles.Draw(scene, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
         }
@@ -172,6 +173,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+    }
+
+    /// <summary>
+    /// Starts the next frame's sky: call right after a frame was shown. Its band of the sky is then rasterised while the
+    /// next frame is updated, instead of while that frame waits for it.
+    /// </summary>
+    public void DrawAhead()
+    {
+        if (!skyShown) return;
+        skyShown = false;
+        sky.DrawAhead(frameSeconds);
     }
 
     // The clip planes are set before the mode begins, which reads them into its projection.

@@ -215,6 +215,27 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// The kept picture over the sky, into a target of the same size: where the picture holds a shape, its colour and
+    /// depth; elsewhere the cached sky at the far plane. The pixels are read unfiltered at the pixel drawn.
+    /// </summary>
+    public const string KeptPictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D pictureDepth;
+        uniform sampler2D sky;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            float depth = texelFetch(pictureDepth, p, 0).r;
+            finalColor = depth < 1.0 ? texelFetch(texture0, p, 0) : texelFetch(sky, p, 0);
+            gl_FragDepth = depth;
+        }
+        """;
+
+    /// <summary>
     /// A 2D quad of raylib's shape batch, for the screen passes: the texture coordinate and colour passed on as they
     /// come, and the vertex normal, which carries a rounded shape's outline for the interface (see
     /// <see cref="RoundedFillFragment"/>; raylib's own draws leave it (0, 0, 1), and the edge filter ignores it).

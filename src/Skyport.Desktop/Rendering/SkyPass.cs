@@ -20,9 +20,10 @@ internal sealed class SkyPass : IDisposable
 
     private Shader shader;
     private bool loaded;
-    private readonly SizedTarget<RenderTexture2D> cache = new(Raylib.LoadRenderTexture, Raylib.UnloadRenderTexture);
-    private int nextBand, bandTop, bandRows;
-    private bool cacheValid;
+    private readonly SizedTarget<RenderTexture2D> cache = new(RenderTargets.ColourOnly, Raylib.UnloadRenderTexture);
+    private int nextBand;
+    private bool cacheValid, bandAhead;
+    private float lastTime;
     private float lastRotation, lastExposure;
     private int resolutionLoc, rotationLoc, timeLoc, exposureLoc;
     private int zenithLoc, horizonLoc, nebulaALoc, nebulaBLoc, planetALoc, planetBLoc;
@@ -48,8 +49,8 @@ internal sealed class SkyPass : IDisposable
         return true;
     }
 
-    /// <summary>Counts the cache's whole redraws: a picture drawn over an older whole sky is out of date.</summary>
-    public int Generation { get; private set; }
+    /// <summary>The cached sky as the last <see cref="Prepare"/> left it, for a pass that reads it.</summary>
+    public Texture2D Cached => cache.Target.Texture;
 
     /// <summary>True once the shader compiled.</summary>
     public bool IsLoaded => loaded;
@@ -70,69 +71,70 @@ internal sealed class SkyPass : IDisposable
         float rotation = material.GetFloat("_Rotation");
         float exposure = material.HasProperty("_Exposure") ? material.GetFloat("_Exposure") : 1f;
         if (exposure != lastExposure || MathF.Abs(rotation - lastRotation) > MaxBandTurn) cacheValid = false;
-        (lastRotation, lastExposure) = (rotation, exposure);
+        (lastRotation, lastExposure, lastTime) = (rotation, exposure, time);
         Raylib.SetShaderValue(shader, resolutionLoc, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, rotationLoc, rotation, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, timeLoc, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, exposureLoc, exposure, ShaderUniformDataType.Float);
-        // The shader works from the pixel position, so a strip of the quad draws exactly that strip of the sky.
-        int top = 0, rows = height;
-        if (!cacheValid) Generation++;
-        else
+        bool ahead = bandAhead;
+        bandAhead = false;
+        if (!cacheValid)
         {
-            top = height * nextBand / Bands;
-            rows = height * (nextBand + 1) / Bands - top;
-            nextBand = (nextBand + 1) % Bands;
+            DrawRows(0, height, clear: true);
+            cacheValid = true;
         }
+        // The band drawn ahead stands for this frame's: a frame's turn is far below a pixel.
+        else if (!ahead) DrawNextBand();
+    }
+
+    /// <summary>
+    /// Redraws the next band with the sky as the last <see cref="Prepare"/> saw it, which the next Prepare then takes
+    /// for its own. Called right after a frame was shown, the band is rasterised while the next frame is updated
+    /// instead of while it waits. Does nothing (false) before the cache is whole or when a band is already ahead.
+    /// </summary>
+    public bool DrawAhead(float elapsed)
+    {
+        if (!cacheValid || bandAhead || !cache.Exists) return false;
+        lastTime += elapsed;
+        Raylib.SetShaderValue(shader, timeLoc, lastTime, ShaderUniformDataType.Float);
+        DrawNextBand();
+        GpuFlush.Now();
+        bandAhead = true;
+        return true;
+    }
+
+    private void DrawNextBand()
+    {
+        int height = cache.Height, top = height * nextBand / Bands;
+        DrawRows(top, height * (nextBand + 1) / Bands - top, clear: false);
+        nextBand = (nextBand + 1) % Bands;
+    }
+
+    // The shader works from the pixel position, so a strip of the quad draws exactly that strip of the sky.
+    private void DrawRows(int top, int rows, bool clear)
+    {
         Raylib.BeginTextureMode(cache.Target);
-        // The cache's depth is the scene's starting depth (see DrawInto): cleared once, never drawn into.
-        if (!cacheValid) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (clear) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, top, width, rows, Raylib_cs.Color.White);
+        Raylib.DrawRectangle(0, top, cache.Width, rows, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
-        cacheValid = true;
-        (bandTop, bandRows) = (top, rows);
     }
 
     /// <summary>
-    /// Draws the rows the last <see cref="Prepare"/> redrew into the bound target behind what it holds: at the far
-    /// plane, depth-tested, so that only the sky between a kept picture's shapes changes.
+    /// Starts the bound target, of the cache's size, with the sky as <see cref="Prepare"/> left it and a cleared depth.
     /// </summary>
-    public void DrawBandBehind()
+    public void StartBound()
     {
-        if (!cache.Exists || bandRows <= 0) return;
-        float width = cache.Width, height = cache.Height, top = bandTop, bottom = bandTop + bandRows;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.SetTexture(cache.Target.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        // Eye depth -1 is the 2D projection's far plane (depth 1, what a clear leaves), and the texture's rows run
-        // bottom up; raylib's order for a screen quad: top left, bottom left, bottom right, top right.
-        BandCorner(0f, top, height);
-        BandCorner(0f, bottom, height);
-        BandCorner(width, bottom, height);
-        BandCorner(width, top, height);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.DisableDepthTest();
-    }
-
-    private static void BandCorner(float x, float y, float height)
-    {
-        Rlgl.TexCoord2f(x == 0f ? 0f : 1f, 1f - y / height);
-        Rlgl.Vertex3f(x, y, -1f);
-    }
-
-    /// <summary>
-    /// Starts <paramref name="target"/>, a target of the cache's size, with the sky as <see cref="Prepare"/> left it
-    /// and a cleared depth.
-    /// </summary>
-    public void DrawInto(in RenderTexture2D target)
-    {
-        if (cache.Exists) TargetCopy.Copy(cache.Target, target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!cache.Exists) return;
+        // A draw, not a framebuffer copy: a copy waits for every target still being drawn (a kept picture just
+        // redrawn), a draw only for the sky, started a frame ahead.
+        var sky = cache.Target.Texture;
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTextureRec(sky, new Rectangle(0, 0, sky.Width, -sky.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void ApplyPalette(Material material)

@@ -10,8 +10,8 @@ internal readonly record struct PlacedShape(object Owner, PrimitiveShape Shape, 
         ReferenceEquals(Shape, other.Shape) && Model == other.Model && Emission == other.Emission && BatchLedger.SameColor(Color, other.Color);
 }
 
-/// <summary>What a kept picture was drawn from besides its shapes: the camera, the target's size and the sky under it.</summary>
-internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vector3 Up, float FovY, int Projection, float Near, float Far, int Width, int Height, int Sky);
+/// <summary>What a kept picture was drawn from besides its shapes: the camera and the target's size.</summary>
+internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vector3 Up, float FovY, int Projection, float Near, float Far, int Width, int Height);
 
 /// <summary>
 /// Decides which opaque shapes are drawn once into a kept picture (with its depth) and which are drawn live every

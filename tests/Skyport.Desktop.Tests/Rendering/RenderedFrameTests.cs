@@ -51,6 +51,8 @@ public sealed class RenderedFrameTests
             // A nested directory that does not exist yet: the renderer must create it, not drop the path.
             var plainShot = Path.Combine(shots.FullName, "nested", "scene.png");
             TestWindow.Frames(engine, 20);
+            // The sky started ahead of each frame is flushed to the rasteriser by raylib's own GL function.
+            Assert.True(GpuFlush.Found, "no GL flush was found");
             renderer.RequestScreenshot(plainShot);
             TestWindow.Frames(engine, 1);
             Assert.True(File.Exists(plainShot), "no screenshot at " + plainShot);
@@ -148,9 +150,26 @@ public sealed class RenderedFrameTests
         var green = Shot(renderer, engine, shots, "green.png", camera, oldTop, oldTop + lift, sphere);
         Assert.True(green[1].G > 120 && green[1].G > green[1].R * 2 && green[1].G > green[1].B * 2, $"the box's top did not turn green: {green[1]}");
         Assert.Equal(before[2], green[2]);
+
+        // Moved behind the still cylinder, the live box must stay hidden where the cylinder is in front of it.
+        var cylinderFront = new Vector3(-0.32f, 0.9f, -0.32f);
+        var open = Shot(renderer, engine, shots, "unhidden.png", camera, cylinderFront);
+        box.Transform.Position = new Vector3(0f, 0.9f, 0f) + Vector3.Normalize(camera.Transform.Forward) * 1.2f;
+        var hidden = Shot(renderer, engine, shots, "hidden.png", camera, cylinderFront);
+        Assert.Equal(open[0], hidden[0]);
+        box.Transform.Position = DemoScene.RedBoxPosition + lift;
+
+        // Without a sky no picture is kept: what stood still is drawn live with the rest.
+        var sky = scene.SkyMaterial;
+        scene.SkyMaterial = null;
+        TestWindow.Frames(engine, StillSet.StillFrames + 1);
+        var skyless = Shot(renderer, engine, shots, "skyless.png", camera, sphere, oldTop + lift);
+        scene.SkyMaterial = sky;
+        Assert.Equal(before[2], skyless[0]);
+        Assert.Equal(green[1], skyless[1]);
     }
 
-    // The still shapes are drawn once into a kept picture, and the sky redrawn a band a frame goes in behind them: a
+    // The still shapes are drawn once into a kept picture, and the sky, redrawn a band a frame, goes in between them: a
     // patch of open sky (the bottom right corner, clear of shapes, sparks and the interface) must follow a slowly
     // turning sky, while nothing else in the picture changes.
     private static void AssertTheSkyMovesBehindTheKeptPicture(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
@@ -161,16 +180,23 @@ public sealed class RenderedFrameTests
         Vector3[] still = [new(0f, 1.2f, 0f), new(0f, 0.02f, 1.5f)];
         TestWindow.Frames(engine, StillSet.StillFrames + 1);
         var before = Patch(renderer, engine, Path.Combine(shots.FullName, "sky-before.png"), camera, still);
-        for (int i = 1; i <= 40; i++)
+        // First as the window draws, each frame's band of the sky started once the frame before was shown; then
+        // without that, as a host that does not start it draws.
+        float rotation = 0f;
+        foreach (bool ahead in new[] { true, false })
         {
-            sky.SetFloat("_Rotation", i * 0.04f);
-            TestWindow.Frames(engine, 1);
+            for (int i = 1; i <= 40; i++)
+            {
+                sky.SetFloat("_Rotation", rotation += 0.04f);
+                TestWindow.Frames(engine, 1, ahead);
+            }
+            var after = Patch(renderer, engine, Path.Combine(shots.FullName, $"sky-after-{(ahead ? "ahead" : "plain")}.png"), camera, still);
+            int changed = before.Sky.Zip(after.Sky).Count(p => Math.Abs(p.First - p.Second) > 2);
+            Assert.True(changed > before.Sky.Length / 20, $"the open sky behind the kept picture did not turn ({(ahead ? "ahead" : "plain")}): {changed} of {before.Sky.Length} samples changed");
+            Assert.Equal(before.Still, after.Still);
+            before = after;
         }
-        var after = Patch(renderer, engine, Path.Combine(shots.FullName, "sky-after.png"), camera, still);
         sky.SetFloat("_Rotation", 0f);
-        int changed = before.Sky.Zip(after.Sky).Count(p => Math.Abs(p.First - p.Second) > 2);
-        Assert.True(changed > before.Sky.Length / 20, $"the open sky behind the kept picture did not turn: {changed} of {before.Sky.Length} samples changed");
-        Assert.Equal(before.Still, after.Still);
     }
 
     // The open sky's samples, and the colours at the given points.

@@ -12,7 +12,7 @@ public class StillSetTests
 {
     private static readonly PrimitiveShape Cube = new(new Vector3[8], new Vector3[8], new ushort[36]), Ball = new(new Vector3[12], new Vector3[12], new ushort[60]);
     private static readonly Color Grey = new(128, 128, 128, 255);
-    private static readonly StillView View = new(new Vector3(0, 5, -5), Vector3.Zero, Vector3.UnitY, 40f, 0, 0.1f, 100f, 540, 960, 1);
+    private static readonly StillView View = new(new Vector3(0, 5, -5), Vector3.Zero, Vector3.UnitY, 40f, 0, 0.1f, 100f, 540, 960);
 
     // Three shapes: a building and a tile that stand still, and a pilot that walks every frame.
     private sealed class Board
@@ -130,7 +130,6 @@ public class StillSetTests
     {
         ["the camera moved"] = v => v with { Position = v.Position + new Vector3(0, 0.01f, 0) },
         ["the window was resized"] = v => v with { Width = 1280, Height = 720 },
-        ["the whole sky was redrawn"] = v => v with { Sky = v.Sky + 1 },
         ["the far plane moved"] = v => v with { Far = 200f },
     };
 

@@ -19,8 +19,11 @@ internal static class TestWindow
         Assert.SkipUnless(Raylib.IsWindowReady(), "raylib could not open a window on " + display);
     }
 
-    /// <summary>Draws <paramref name="count"/> frames of <paramref name="engine"/> with no input.</summary>
-    public static void Frames(Engine engine, int count)
+    /// <summary>
+    /// Draws <paramref name="count"/> frames of <paramref name="engine"/> with no input, each followed, as in the window,
+    /// by the start of the next frame's sky unless <paramref name="ahead"/> is false.
+    /// </summary>
+    public static void Frames(Engine engine, int count, bool ahead = true)
     {
         var input = new InputState();
         for (int i = 0; i < count; i++)
@@ -28,6 +31,8 @@ internal static class TestWindow
             Raylib.BeginDrawing();
             engine.Step(1f / 60f, input);
             Raylib.EndDrawing();
+            // As the window's loop does: the next frame's sky is started once this one is shown.
+            if (ahead) (engine.Renderer as Skyport.Desktop.Rendering.RaylibRenderer)?.DrawAhead();
         }
     }
 

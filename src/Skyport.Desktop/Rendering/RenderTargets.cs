@@ -1,0 +1,39 @@
+using Raylib_cs;
+
+namespace Skyport.Desktop.Rendering;
+
+/// <summary>
+/// Render textures that raylib's own does not make: raylib keeps a target's depth in a render buffer, which no shader
+/// can read, and gives every target one, needed or not. Freed with <see cref="Raylib.UnloadRenderTexture"/>, which
+/// frees whatever depth the framebuffer holds.
+/// </summary>
+internal static class RenderTargets
+{
+    /// <summary>Colour and a depth texture that a later pass can read.</summary>
+    public static RenderTexture2D WithDepthTexture(int width, int height) => Load(width, height, depth: true);
+
+    /// <summary>Colour alone, for a picture that is only ever read, never depth-tested against.</summary>
+    public static RenderTexture2D ColourOnly(int width, int height) => Load(width, height, depth: false);
+
+    private static unsafe RenderTexture2D Load(int width, int height, bool depth)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth)
+        {
+            target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1 };
+            Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        throw new InvalidOperationException($"A {width}x{height} render target ({(depth ? "colour and a depth texture" : "colour only")}) could not be made.");
+    }
+}
