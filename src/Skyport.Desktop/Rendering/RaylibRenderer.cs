@@ -140,7 +140,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
         // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
-        bool kept = camera is not null && skyMaterial is not null && picture.IsLoaded && still.Any;
+        bool pictured = camera is not null && skyMaterial is not null && picture.IsLoaded;
+        // A frame that draws no picture leaves it behind what the still set holds: the next one that does redraws it.
+        if (!pictured) still.Outdate();
+        bool kept = pictured && still.Any;
         if (kept && still.Redraw)
         {
             if (picture.BeginRedraw(renderWidth, renderHeight))

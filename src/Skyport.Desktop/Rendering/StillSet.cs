@@ -15,15 +15,32 @@ internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vect
 
 /// <summary>
 /// Decides which opaque shapes are drawn once into a kept picture (with its depth) and which are drawn live every
-/// frame over a copy of it. Most of the board stands still between swipes while the pilots walk; drawing the still
+/// frame over it. Most of the board stands still between swipes while the pilots walk; drawing the still
 /// part once takes its vertex work and its pixels out of the frame. A shape is kept once it has looked the same for
-/// <see cref="StillFrames"/> frames; the picture is drawn again when a kept shape changes or goes, when the view does,
-/// and when shapes that came to rest are not in it yet.
+/// <see cref="StillFrames"/> frames (longer for one that left the picture before, see <see cref="LongestRest"/>); the
+/// picture is drawn again when a kept shape changes or goes, when the view does, and when shapes that came to rest are
+/// not in it yet (in batches, see <see cref="JoinBatch"/>).
 /// </summary>
 internal sealed class StillSet
 {
     /// <summary>Frames a shape must look the same before it is kept: a second, so that what moves now and then stays live.</summary>
     public const int StillFrames = 60;
+
+    /// <summary>
+    /// The longest rest asked of a shape before it is kept again. Each time a kept shape changes, it must rest twice as
+    /// long as before to come back: a pilot that stops and walks on, or a building that every other swipe moves, would
+    /// otherwise draw the picture again at every stop and every start.
+    /// </summary>
+    public const int LongestRest = StillFrames * 8;
+
+    /// <summary>
+    /// Shapes that came to rest join the picture this many at once (a board that settled), and fewer at most once in
+    /// <see cref="JoinFrames"/>: each join draws the whole picture again.
+    /// </summary>
+    public const int JoinBatch = 16;
+
+    /// <summary>Frames between two redraws for a few shapes come to rest; until then they are drawn live.</summary>
+    public const int JoinFrames = StillFrames * 2;
 
     private readonly Dictionary<object, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, PlacedShape> kept = new(ReferenceEqualityComparer.Instance);
@@ -31,7 +48,7 @@ internal sealed class StillSet
     private readonly List<bool> inPicture = new();
     private readonly List<object> gone = new();
     private StillView? view;
-    private int frameNumber;
+    private int frameNumber, lastRedraw;
 
     /// <summary>The frame's shapes in the order given; <see cref="IsKept"/> says which the picture holds.</summary>
     public IReadOnlyList<PlacedShape> Shapes => frame;
@@ -61,39 +78,43 @@ internal sealed class StillSet
     /// <summary>Ends the frame's shapes: decides <see cref="Redraw"/> and which shapes the picture holds.</summary>
     public void End()
     {
-        int matched = 0;
-        bool restCame = false;
+        int matched = 0, resting = 0;
         for (int i = 0; i < frame.Count; i++)
         {
             var shape = frame[i];
             if (!tracks.TryGetValue(shape.Owner, out var track))
             {
-                track = new Track { Last = shape, Since = frameNumber };
+                track = new Track { Last = shape, Since = frameNumber, Rest = StillFrames };
                 tracks[shape.Owner] = track;
             }
             else if (!track.Last.Looks(shape))
             {
+                if (kept.ContainsKey(shape.Owner)) track.Rest = Math.Min(track.Rest * 2, LongestRest);
                 (track.Last, track.Since) = (shape, frameNumber);
             }
             track.SeenIn = frameNumber;
             bool inKept = kept.TryGetValue(shape.Owner, out var held) && held.Looks(shape);
             if (inKept) matched++;
-            else if (frameNumber - track.Since >= StillFrames) restCame = true;
+            else if (track.Rested(frameNumber)) resting++;
             inPicture.Add(inKept);
         }
         // A kept shape that changed or went would still show in the picture.
-        if (matched != kept.Count || restCame) Redraw = true;
+        if (matched != kept.Count || resting >= JoinBatch || (resting > 0 && frameNumber - lastRedraw >= JoinFrames)) Redraw = true;
         Forget();
         if (!Redraw) return;
+        lastRedraw = frameNumber;
         kept.Clear();
         for (int i = 0; i < frame.Count; i++)
         {
             var shape = frame[i];
-            bool still = frameNumber - tracks[shape.Owner].Since >= StillFrames;
+            bool still = tracks[shape.Owner].Rested(frameNumber);
             inPicture[i] = still;
             if (still) kept[shape.Owner] = shape;
         }
     }
+
+    /// <summary>Says the picture was not drawn as <see cref="Redraw"/> asked: the next frame draws it again.</summary>
+    public void Outdate() => view = null;
 
     /// <summary>Forgets everything (a new scene): the next frame draws all live and the picture starts empty.</summary>
     public void Clear()
@@ -121,5 +142,8 @@ internal sealed class StillSet
         public PlacedShape Last;
         public int Since;
         public int SeenIn;
+        public int Rest;
+
+        public bool Rested(int frame) => frame - Since >= Rest;
     }
 }

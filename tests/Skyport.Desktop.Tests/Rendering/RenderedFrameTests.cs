@@ -134,7 +134,7 @@ public sealed class RenderedFrameTests
         var lift = new Vector3(0f, 2f, 0f);
         // The sphere stands still throughout: it must stay drawn while others in its batch change.
         var sphere = new Vector3(1.5f, 1f, 1.5f);
-        TestWindow.Frames(engine, StillSet.StillFrames + 1);
+        TestWindow.Frames(engine, StillSet.JoinFrames + 1);
 
         var before = Shot(renderer, engine, shots, "before.png", camera, oldTop, oldTop + lift, sphere);
         Assert.True(IsRed(before[0]), $"the box's top is not red before it moves: {before[0]}");
@@ -162,7 +162,7 @@ public sealed class RenderedFrameTests
         // Without a sky no picture is kept: what stood still is drawn live with the rest.
         var sky = scene.SkyMaterial;
         scene.SkyMaterial = null;
-        TestWindow.Frames(engine, StillSet.StillFrames + 1);
+        TestWindow.Frames(engine, StillSet.JoinFrames + 1);
         var skyless = Shot(renderer, engine, shots, "skyless.png", camera, sphere, oldTop + lift);
         scene.SkyMaterial = sky;
         Assert.Equal(before[2], skyless[0]);
@@ -176,10 +176,13 @@ public sealed class RenderedFrameTests
     {
         var sky = engine.ActiveScene!.SkyMaterial!;
         var camera = engine.ActiveScene!.MainCamera!;
-        // Still shapes in front of the sky: the cylinder's top and the pad.
-        Vector3[] still = [new(0f, 1.2f, 0f), new(0f, 0.02f, 1.5f)];
-        TestWindow.Frames(engine, StillSet.StillFrames + 1);
+        // Still shapes in front of the sky: the cylinder's top, the pad and the lifted green box's top, which came to rest
+        // while no picture was drawn (the frames without a sky) and must be drawn once one is again.
+        Vector3[] still = [new(0f, 1.2f, 0f), new(0f, 0.02f, 1.5f), DemoScene.RedBoxPosition + new Vector3(0f, 2.5f, 0f)];
+        TestWindow.Frames(engine, StillSet.JoinFrames + 1);
         var before = Patch(renderer, engine, Path.Combine(shots.FullName, "sky-before.png"), camera, still);
+        var box = before.Still[2];
+        Assert.True(box.G > 120 && box.G > box.R * 2 && box.G > box.B * 2, $"the green box's top is not drawn over the sky: {box}");
         // First as the window draws, each frame's band of the sky started once the frame before was shown; then
         // without that, as a host that does not start it draws.
         float rotation = 0f;

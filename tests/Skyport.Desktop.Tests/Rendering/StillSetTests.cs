@@ -5,8 +5,9 @@ using Color = Raylib_cs.Color;
 namespace Skyport.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Which shapes go into the kept picture and when it is drawn again: a shape at rest for a second goes in, one that
-/// moves, recolours, glows or goes takes the picture with it, and a new view draws it again.
+/// Which shapes go into the kept picture and when it is drawn again: a shape at rest for a second goes in (many at once,
+/// a few at most every two seconds), one that moves, recolours, glows or goes takes the picture with it and must rest
+/// longer to come back, and a new view draws it again.
 /// </summary>
 public class StillSetTests
 {
@@ -14,10 +15,12 @@ public class StillSetTests
     private static readonly Color Grey = new(128, 128, 128, 255);
     private static readonly StillView View = new(new Vector3(0, 5, -5), Vector3.Zero, Vector3.UnitY, 40f, 0, 0.1f, 100f, 540, 960);
 
-    // Three shapes: a building and a tile that stand still, and a pilot that walks every frame.
-    private sealed class Board
+    // Three shapes: a building and a tile that stand still, and a pilot that walks every frame; and as many more still
+    // shapes as asked.
+    private sealed class Board(int extra = 0)
     {
         public readonly object Building = new(), Tile = new(), Pilot = new();
+        private readonly object[] others = Enumerable.Range(0, extra).Select(_ => new object()).ToArray();
         public PlacedShape BuildingShape = new(null!, Cube, Matrix4x4.CreateTranslation(1, 0, 0), Grey, 0f);
         public PlacedShape TileShape = new(null!, Cube, Matrix4x4.Identity, Grey, 0f);
         public bool TileShown = true;
@@ -29,6 +32,7 @@ public class StillSetTests
             yield return BuildingShape with { Owner = Building };
             if (TileShown) yield return TileShape with { Owner = Tile };
             yield return new PlacedShape(Pilot, Ball, Matrix4x4.CreateTranslation(0, 0, Frame * 0.01f), Grey, 0f);
+            foreach (var other in others) yield return TileShape with { Owner = other };
         }
     }
 
@@ -48,31 +52,34 @@ public class StillSetTests
     {
         var set = new StillSet();
         var board = new Board();
-        for (int i = 0; i < StillSet.StillFrames + 2; i++) Step(set, board);
+        for (int i = 0; i < StillSet.JoinFrames + 2; i++) Step(set, board);
         return (set, board);
     }
 
-    [Fact]
-    public void Shapes_at_rest_for_a_second_go_into_the_picture_once_and_the_walker_stays_live()
+    // A settled board of many shapes goes in as soon as it has rested a second; two shapes wait for two seconds to pass
+    // since the picture was last drawn (the first frame's, a new view).
+    [Theory]
+    [InlineData(StillSet.JoinBatch, StillSet.StillFrames)]
+    [InlineData(0, StillSet.JoinFrames)]
+    public void Shapes_at_rest_go_into_the_picture_once_and_the_walker_stays_live(int extra, int liveFrames)
     {
         var set = new StillSet();
-        var board = new Board();
+        var board = new Board(extra);
         var redraws = new List<int>();
-        for (int frame = 1; frame <= StillSet.StillFrames * 3; frame++)
+        for (int frame = 1; frame <= StillSet.JoinFrames * 3; frame++)
         {
             var (redraw, kept) = Step(set, board);
             if (redraw) redraws.Add(frame);
             Assert.False(kept[board.Pilot]);
-            Assert.Equal(frame > StillSet.StillFrames, kept[board.Building]);
-            Assert.Equal(frame > StillSet.StillFrames, kept[board.Tile]);
-            Assert.Equal(frame > StillSet.StillFrames, set.Any);
+            Assert.Equal(frame > liveFrames, kept[board.Building]);
+            Assert.Equal(frame > liveFrames, kept[board.Tile]);
+            Assert.Equal(frame > liveFrames, set.Any);
         }
-        // The first frame (a new view) and the one in which the still shapes went in.
-        Assert.Equal([1, StillSet.StillFrames + 1], redraws);
+        Assert.Equal([1, liveFrames + 1], redraws);
     }
 
     // Each case changes the settled board for one frame; then the picture is drawn again without the changed shape,
-    // which stays live until it has been still for a second again.
+    // which stays live until it has been still for twice as long as the first time, and four times after a second change.
     public static TheoryData<string> Changes => new(ChangeCases.Keys);
 
     private static readonly Dictionary<string, Action<Board>> ChangeCases = new()
@@ -88,22 +95,41 @@ public class StillSetTests
     public void A_kept_shape_that_changes_draws_the_picture_again_without_it(string change)
     {
         var (set, board) = Settled();
-        ChangeCases[change](board);
-        var (redraw, kept) = Step(set, board);
-        Assert.True(redraw);
-        Assert.False(kept[board.Building]);
-        Assert.True(kept[board.Tile]);
-
-        // Unchanged from here: live for a second, then back in the picture.
-        for (int i = 1; i < StillSet.StillFrames; i++)
+        var original = board.BuildingShape;
+        foreach (int rest in new[] { 2 * StillSet.StillFrames, 4 * StillSet.StillFrames })
         {
-            (redraw, kept) = Step(set, board);
-            Assert.False(redraw);
+            if (rest == 2 * StillSet.StillFrames) ChangeCases[change](board);
+            else board.BuildingShape = original;
+            var (redraw, kept) = Step(set, board);
+            Assert.True(redraw);
             Assert.False(kept[board.Building]);
+            Assert.True(kept[board.Tile]);
+
+            // Unchanged from here: live for the rest asked, then back in the picture.
+            for (int i = 1; i < rest; i++)
+            {
+                (redraw, kept) = Step(set, board);
+                Assert.False(redraw);
+                Assert.False(kept[board.Building]);
+            }
+            (redraw, kept) = Step(set, board);
+            Assert.True(redraw);
+            Assert.True(kept[board.Building]);
         }
-        (redraw, kept) = Step(set, board);
-        Assert.True(redraw);
-        Assert.True(kept[board.Building]);
+    }
+
+    [Fact]
+    public void A_shape_that_keeps_leaving_the_picture_rests_at_most_the_longest_rest_before_it_comes_back()
+    {
+        var (set, board) = Settled();
+        int frames = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            board.BuildingShape = board.BuildingShape with { Model = Matrix4x4.CreateTranslation(round + 2, 0, 0) };
+            frames = 0;
+            while (!Step(set, board).Kept[board.Building] && frames <= 2 * StillSet.LongestRest) frames++;
+        }
+        Assert.Equal(StillSet.LongestRest, frames);
     }
 
     [Fact]
