@@ -38,6 +38,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long lastSync = Environment.TickCount64;
     // The last write's failure, cleared by a write that succeeds.
     private string? writeProblem;
+    // Whether the lines being written are the ones closing waits for, and whether a write failed before those: a log
+    // that has been failing all along (a disk full from the start) is not reported again at close.
+    private bool writingLast;
+    private bool failedBefore;
     private readonly object gate = new();
     private readonly Thread writer;
     private readonly StringBuilder text = new();
@@ -138,7 +142,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             file = null;
         }
         // The run may have saved well; losing the log's last lines must not turn that into a crash.
-        CloseProblem = writeProblem;
+        CloseProblem = failedBefore ? null : writeProblem;
     }
 
     private void QueueRepeats()
@@ -185,6 +189,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 // Closing, or a full queue, cuts the gathering short.
                 if (!closing) Monitor.Wait(gate, GatherTime);
                 (queued, writing) = (writing, queued);
+                writingLast = closing;
                 // Writers waiting for room may go on.
                 Monitor.PulseAll(gate);
             }
@@ -221,6 +226,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             file!.Write(bytes, 0, count);
             fileLength += count;
             writeProblem = null;
+            failedBefore = false;
             if (Environment.TickCount64 - lastSync < SyncMilliseconds) return;
             lastSync = Environment.TickCount64;
             file.Flush(flushToDisk: true);
@@ -229,6 +235,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // A full disk, say: these lines are lost, the game goes on, and closing tells why if the last ones were.
             writeProblem = e.Message;
+            failedBefore |= !writingLast;
         }
     }
 
