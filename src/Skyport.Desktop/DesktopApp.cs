@@ -3,7 +3,6 @@ using Skyport.Desktop.CommandLine;
 using Skyport.Desktop.Diagnostics;
 using Skyport.Desktop.Scripting;
 using Skyport.Game.Configuration;
-using Skyport.Platform.Services.Attribution;
 using Skyport.Platform.Storage;
 
 namespace Skyport.Desktop;
@@ -69,7 +68,6 @@ public static class DesktopApp
         {
             if (Read(configPath, options, stderr, out var config, out var script) is { } refused) return new Opened(refused, null, null, null);
             var data = GameSession.Open(options, configPath, stderr, out int cannotStart);
-            if (data is not null) LocalInstallAttribution.Prepare();
             return new Opened(cannotStart, config, script, data);
         });
         var window = WindowHost.OpenHidden(options.WindowGiven ? options.Window : null, options.Verbose);

@@ -8,7 +8,8 @@ namespace Skyport.Desktop.Rendering;
 /// so glyphs are only ever scaled down (never blurred up). Only the small sizes are made at start-up; a larger one
 /// is rasterised on a worker thread the first time a text needs it (a large window, a big title) and is drawn from
 /// the next frame on, the nearest loaded size standing in meanwhile: the large atlases are most of the memory and
-/// a small window never needs them. Measuring and drawing take code points, not strings: raylib's string
+/// a small window never needs them. A larger size holds only the glyphs texts have asked for at it (a title's
+/// letters, say), made again with the new ones when a text asks for more. Measuring and drawing take code points, not strings: raylib's string
 /// overloads allocate on every call.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
@@ -32,6 +33,9 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Task<Raster?>?[] coming;
     private readonly byte[]? file;
     private readonly int[]? codepoints;
+    private readonly HashSet<int>? known;
+    // For each size made later, the code points texts have asked for at it; null for the sizes made at start-up.
+    private readonly HashSet<int>?[] asked;
     private readonly bool owned;
     private bool disposed;
 
@@ -44,6 +48,13 @@ internal sealed unsafe class FontFace : IDisposable
         this.file = file;
         this.codepoints = codepoints;
         coming = new Task<Raster?>?[atlases.Length];
+        asked = new HashSet<int>?[atlases.Length];
+        if (codepoints is not null)
+        {
+            known = new HashSet<int>(codepoints);
+            for (int a = 0; a < atlases.Length; a++)
+                if (sizes[a] > LargestStartSize) asked[a] = new HashSet<int>();
+        }
         glyphIndex = new Dictionary<int, int>[atlases.Length];
         for (int a = 0; a < atlases.Length; a++)
             if (loaded[a]) IndexGlyphs(a);
@@ -92,7 +103,11 @@ internal sealed unsafe class FontFace : IDisposable
                 var glyphs = Raylib.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
                 if (glyphs == null) return;
                 Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                // Raylib sizes an atlas from its glyphs' area, which for a few large ones (the letters of a title)
+                // leaves too few rows, and it then drops the glyphs that do not fit.
+                var atlas = size > LargestStartSize
+                    ? Pack(glyphs, codepoints.Length, size, out recs)
+                    : Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
                 // Raylib rounds the atlas up to a power of two each way and fills it from the top; the empty rows below
                 // the last glyph (about a third) would cost texture memory, which software rendering keeps in RAM.
                 int height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
@@ -109,6 +124,65 @@ internal sealed unsafe class FontFace : IDisposable
         if (Array.TrueForAll(sizes, size => raster.Glyphs[Array.IndexOf(Sizes, size)] != 0)) return raster;
         raster.Free();
         return null;
+    }
+
+    /// <summary>
+    /// An atlas as raylib makes one (glyphs one after another in rows a line high, each padded, white with the glyph
+    /// as its alpha), as many rows high as its glyphs take in the narrowest power-of-two width that is about square.
+    /// </summary>
+    private static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+    {
+        var widths = new int[count];
+        int line = size;
+        for (int g = 0; g < count; g++)
+        {
+            widths[g] = glyphs[g].Image.Width;
+            line = Math.Max(line, glyphs[g].Image.Height);
+        }
+        var layout = new Rectangle[count];
+        var (width, height) = Layout(widths, line, layout);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int k = 0; k < width * height; k++) pixels[2 * k] = 255;
+        for (int g = 0; g < count; g++)
+        {
+            var image = glyphs[g].Image;
+            var place = layout[g];
+            recs[g] = new Rectangle(place.X, place.Y, image.Width, image.Height);
+            var source = (byte*)image.Data;
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                pixels[2 * (((int)place.Y + y) * width + (int)place.X + x) + 1] = source[y * image.Width + x];
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>
+    /// Places glyphs of these <paramref name="widths"/>, none higher than <paramref name="line"/>, in rows, into
+    /// <paramref name="places"/>; the atlas's width (a power of two, at least the widest glyph's) and height.
+    /// </summary>
+    internal static (int Width, int Height) Layout(ReadOnlySpan<int> widths, int line, Span<Rectangle> places)
+    {
+        int row = line + 2 * GlyphPadding, total = 0, widest = 0;
+        foreach (int w in widths)
+        {
+            total += w + 2 * GlyphPadding;
+            widest = Math.Max(widest, w + 2 * GlyphPadding);
+        }
+        int width = 64;
+        while (width < widest || (long)width * width < (long)total * row) width *= 2;
+        int x = GlyphPadding, y = GlyphPadding;
+        for (int g = 0; g < widths.Length; g++)
+        {
+            if (x + widths[g] + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += row;
+            }
+            places[g] = new Rectangle(x, y, widths[g], line);
+            x += widths[g] + 2 * GlyphPadding;
+        }
+        return (width, y + row);
     }
 
     /// <summary>
@@ -191,7 +265,13 @@ internal sealed unsafe class FontFace : IDisposable
             var raster = task.GetAwaiter().GetResult();
             // A size that cannot be made stays with its stand-in; coming keeps the finished task, so it is not tried again.
             if (raster is null || disposed) continue;
-            coming[i] = Task.FromResult<Raster?>(null);
+            // One that holds the glyphs asked for so far is made again when a text asks for more.
+            coming[i] = asked[i] is null ? Task.FromResult<Raster?>(null) : null;
+            if (loaded[i])
+            {
+                Raylib.UnloadFont(atlases[i]);
+                loaded[i] = false;
+            }
             if (UploadSize(raster, i, ref atlases[i]))
             {
                 loaded[i] = true;
@@ -204,11 +284,38 @@ internal sealed unsafe class FontFace : IDisposable
     /// The atlas to draw a line <paramref name="pixelSize"/> pixels high with: the smallest size at or above it,
     /// or while that one is still being made, the nearest loaded one (larger first).
     /// </summary>
-    public int AtlasFor(float pixelSize)
+    public int AtlasFor(float pixelSize) => AtlasFor(pixelSize, ReadOnlySpan<int>.Empty);
+
+    // The same for a line of code points: a size that holds only the glyphs asked for at it draws the line once it
+    // holds all of the line's, and is asked for the rest meanwhile, the nearest size holding them standing in.
+    internal int AtlasFor(float pixelSize, ReadOnlySpan<int> line)
     {
         var (wanted, drawn) = Pick(sizes, loaded, pixelSize);
-        if (!loaded[wanted]) Request(wanted);
+        if (asked[wanted] is not { } set)
+        {
+            if (!loaded[wanted]) Request(wanted);
+            return drawn;
+        }
+        foreach (int codepoint in line) set.Add(Known(codepoint));
+        if (loaded[wanted] && Holds(wanted, line)) return wanted;
+        Request(wanted);
+        for (int a = wanted + 1; a < sizes.Length; a++)
+            if (loaded[a] && Holds(a, line)) return a;
+        for (int a = wanted - 1; a >= 0; a--)
+            if (loaded[a] && Holds(a, line)) return a;
         return drawn;
+    }
+
+    // A code point the face has no glyph for is drawn as its '?'.
+    private int Known(int codepoint) => known!.Contains(codepoint) ? codepoint : '?';
+
+    private bool Holds(int atlas, ReadOnlySpan<int> line)
+    {
+        if (asked[atlas] is null) return true;
+        var map = glyphIndex[atlas];
+        foreach (int codepoint in line)
+            if (!map.ContainsKey(Known(codepoint))) return false;
+        return true;
     }
 
     /// <summary>
@@ -247,23 +354,34 @@ internal sealed unsafe class FontFace : IDisposable
         for (int g = 0; g < font.GlyphCount; g++)
             if (font.Glyphs[g].Image.Data != null) images++;
         float bottom = GlyphBottom(new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount));
-        return new AtlasShape(font.BaseSize, font.Texture.Height, bottom, font.Texture.Mipmaps, images);
+        return new AtlasShape(font.BaseSize, font.Texture.Height, bottom, font.Texture.Mipmaps, images, font.GlyphCount);
     }
 
-    /// <summary>An atlas's texture height and mipmap levels, the lowest row its glyphs reach and how many glyph images it keeps.</summary>
-    internal readonly record struct AtlasShape(int Size, int Height, float GlyphBottom, int Mipmaps, int GlyphImages);
+    /// <summary>
+    /// An atlas's texture height and mipmap levels, the lowest row its glyphs reach, how many glyph images it keeps
+    /// and how many glyphs it holds.
+    /// </summary>
+    internal readonly record struct AtlasShape(int Size, int Height, float GlyphBottom, int Mipmaps, int GlyphImages, int Glyphs);
 
+    // Starts making the size at atlas unless it is being made, cannot be made, or has been made whole.
     private void Request(int atlas)
     {
         if (coming[atlas] is not null || file is null || codepoints is null) return;
+        var glyphs = codepoints;
+        if (asked[atlas] is { } set)
+        {
+            if (set.Count == 0) return;
+            glyphs = [.. set];
+            Array.Sort(glyphs);
+        }
         int[] size = [Sizes[atlas]];
-        coming[atlas] = Task.Run(() => Rasterise(file, codepoints, size));
+        coming[atlas] = Task.Run(() => Rasterise(file, glyphs, size));
     }
 
     /// <summary>Width in pixels of the code points at <paramref name="pixelSize"/>, as raylib lays them out.</summary>
     public float Measure(ReadOnlySpan<int> codepoints, float pixelSize)
     {
-        int a = AtlasFor(pixelSize);
+        int a = AtlasFor(pixelSize, codepoints);
         var font = atlases[a];
         float width = 0f;
         for (int i = 0; i < codepoints.Length; i++)
@@ -279,7 +397,7 @@ internal sealed unsafe class FontFace : IDisposable
     public void Draw(ReadOnlySpan<int> codepoints, Vector2 position, float pixelSize, Raylib_cs.Color color)
     {
         if (codepoints.IsEmpty || color.A == 0) return;
-        var font = atlases[AtlasFor(pixelSize)];
+        var font = atlases[AtlasFor(pixelSize, codepoints)];
         // Whole pixels keep the glyph edges sharp.
         position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         fixed (int* p = codepoints)

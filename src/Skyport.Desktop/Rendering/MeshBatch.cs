@@ -9,14 +9,21 @@ namespace Skyport.Desktop.Rendering;
 /// about as much as the vertex work of a small shape, so a few hundred separate ones took most of the frame. The
 /// buffers are kept from frame to frame: a shape added at the same place with the same placement and colour as in the
 /// last frame is neither transformed nor uploaded again. Triangles are drawn in the order they were added, so
-/// translucent shapes blend as they would one by one.
+/// translucent shapes blend as they would one by one. A buffer starts small and doubles as a frame's shapes need:
+/// under software rendering the GPU's copy lives in the process's memory too, and most batches hold a few thousand
+/// vertices.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices per buffer; raylib's indices are 16-bit.</summary>
+    /// <summary>Vertices per buffer at most; raylib's indices are 16-bit.</summary>
     private const int VertexCapacity = 32768;
 
-    private const int IndexCapacity = VertexCapacity * 6;
+    private const int IndexCapacity = VertexCapacity * IndicesPerVertex;
+
+    /// <summary>A new buffer's vertices.</summary>
+    internal const int FirstCapacity = 2048;
+
+    private const int IndicesPerVertex = 6;
 
     private readonly List<Chunk> chunks = new();
     private int current;
@@ -25,8 +32,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     public void Begin()
     {
         current = 0;
-        if (chunks.Count == 0) chunks.Add(new Chunk());
-        chunks[0].Ledger.Begin();
+        if (chunks.Count > 0) chunks[0].Ledger.Begin();
     }
 
     /// <summary>
@@ -40,12 +46,21 @@ internal sealed unsafe class MeshBatch : IDisposable
         var indices = shape.Indices;
         if (positions.Length > VertexCapacity || indices.Length > IndexCapacity)
             throw new ArgumentException($"A shape of {positions.Length} vertices does not fit in a batch of {VertexCapacity}.", nameof(shape));
+        if (chunks.Count == 0) chunks.Add(new Chunk(FirstCapacity));
         var chunk = chunks[current];
-        if (chunk.Ledger.VertexCount + positions.Length > VertexCapacity || chunk.Ledger.IndexCount + indices.Length > IndexCapacity)
+        int vertexNeed = chunk.Ledger.VertexCount + positions.Length, indexNeed = chunk.Ledger.IndexCount + indices.Length;
+        if (vertexNeed > chunk.Capacity || indexNeed > chunk.Capacity * IndicesPerVertex)
         {
-            if (++current == chunks.Count) chunks.Add(new Chunk());
-            chunk = chunks[current];
-            chunk.Ledger.Begin();
+            if (vertexNeed <= VertexCapacity && indexNeed <= IndexCapacity)
+                chunk.Grow(GrownCapacity(chunk.Capacity, vertexNeed, indexNeed));
+            else
+            {
+                if (++current == chunks.Count) chunks.Add(new Chunk(FirstCapacity));
+                chunk = chunks[current];
+                chunk.Ledger.Begin();
+                if (positions.Length > chunk.Capacity || indices.Length > chunk.Capacity * IndicesPerVertex)
+                    chunk.Grow(GrownCapacity(chunk.Capacity, positions.Length, indices.Length));
+            }
         }
         int vertexStart = chunk.Ledger.VertexCount, indexStart = chunk.Ledger.IndexCount;
         var write = chunk.Ledger.Place(shape, model, color, emission);
@@ -104,6 +119,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
+    /// <summary>The vertices a buffer of <paramref name="capacity"/> grows to, doubled until the need fits (at most the largest).</summary>
+    internal static int GrownCapacity(int capacity, int vertexNeed, int indexNeed)
+    {
+        int need = Math.Max(vertexNeed, (indexNeed + IndicesPerVertex - 1) / IndicesPerVertex);
+        while (capacity < need) capacity *= 2;
+        return Math.Min(capacity, VertexCapacity);
+    }
+
     private static void Upload(Mesh mesh, int buffer, void* data, BatchRange range, int stride)
     {
         if (range.IsEmpty) return;
@@ -124,22 +147,48 @@ internal sealed unsafe class MeshBatch : IDisposable
         public readonly BatchLedger Ledger = new();
         private bool loaded;
 
-        public Chunk()
+        public Chunk(int capacity)
         {
-            Mesh = new Mesh
-            {
-                VertexCount = VertexCapacity,
-                TriangleCount = IndexCapacity / 3,
-                Vertices = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
-                Normals = (float*)Raylib.MemAlloc(VertexCapacity * 3 * sizeof(float)),
-                // The emission rides in the first texture coordinate.
-                TexCoords = (float*)Raylib.MemAlloc(VertexCapacity * 2 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(VertexCapacity * 4),
-                Indices = (ushort*)Raylib.MemAlloc(IndexCapacity * sizeof(ushort)),
-            };
+            Mesh = Allocate(capacity);
+            Capacity = capacity;
             Raylib.UploadMesh(ref Mesh, true);
             loaded = true;
         }
+
+        /// <summary>Vertices the buffer holds; six indices each.</summary>
+        public int Capacity { get; private set; }
+
+        /// <summary>
+        /// Moves to a buffer of <paramref name="capacity"/> vertices holding everything the old one did, the places the
+        /// ledger remembers from the last frame included, and uploads it whole.
+        /// </summary>
+        public void Grow(int capacity)
+        {
+            var grown = Allocate(capacity);
+            Copy(Mesh.Vertices, grown.Vertices, Capacity * 3 * sizeof(float));
+            Copy(Mesh.Normals, grown.Normals, Capacity * 3 * sizeof(float));
+            Copy(Mesh.TexCoords, grown.TexCoords, Capacity * 2 * sizeof(float));
+            Copy(Mesh.Colors, grown.Colors, Capacity * 4);
+            Copy(Mesh.Indices, grown.Indices, Capacity * IndicesPerVertex * sizeof(ushort));
+            Raylib.UnloadMesh(Mesh);
+            Mesh = grown;
+            Capacity = capacity;
+            Raylib.UploadMesh(ref Mesh, true);
+        }
+
+        private static void Copy(void* from, void* to, int bytes) => Buffer.MemoryCopy(from, to, bytes, bytes);
+
+        private static Mesh Allocate(int capacity) => new()
+        {
+            VertexCount = capacity,
+            TriangleCount = capacity * IndicesPerVertex / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float))),
+            // The emission rides in the first texture coordinate.
+            TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(capacity * IndicesPerVertex * sizeof(ushort))),
+        };
 
         public void Dispose()
         {

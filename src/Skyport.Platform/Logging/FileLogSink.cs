@@ -1,6 +1,3 @@
-using Serilog;
-using Serilog.Core;
-using Serilog.Events;
 using System.Globalization;
 using System.Text;
 using Skyport.Platform.Hosting;
@@ -8,8 +5,9 @@ using Skyport.Platform.Hosting;
 namespace Skyport.Platform.Logging;
 
 /// <summary>
-/// Writes to logs/skyport.log under the data directory, rolled over by size, through Serilog's file sink on a
-/// thread of its own. A line costs its writer a queue entry; the first line into an empty queue wakes the thread,
+/// Writes to logs/skyport.log under the data directory, rolled over by size, on a thread of its own: when a write
+/// would take the file past <see cref="FileSizeLimitBytes"/>, it becomes skyport.1.log (the one before that
+/// skyport.2.log, and so on) and a new one is begun. A line costs its writer a queue entry; the first line into an empty queue wakes the thread,
 /// which lets the burst gather for <see cref="GatherTime"/> and hands all of it to the file in one write, so the
 /// dozens of lines of a turn, spread over its frames, are one wake-up and one system call, off the game's thread.
 /// A line waits no longer than that before it is written: a killed game loses only the lines of its last
@@ -20,7 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Size at which the log file rolls over to a new one.</summary>
     public const long FileSizeLimitBytes = 4 * 1024 * 1024;
 
-    /// <summary>How many rolled files are kept.</summary>
+    /// <summary>How many files are kept, the one being written included.</summary>
     public const int RetainedFiles = 5;
 
     /// <summary>Lines queued for the writing thread before a writer waits for it (rather than drop a line).</summary>
@@ -34,7 +32,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// </summary>
     public static readonly TimeSpan GatherTime = TimeSpan.FromMilliseconds(2);
 
-    private readonly Logger logger;
+    private FileStream? file;
+    private long fileLength;
+    private byte[] bytes = new byte[4 * WriteChars];
+    private long lastSync = Environment.TickCount64;
+    // The last write's failure, cleared by a write that succeeds.
+    private string? writeProblem;
+    // Whether the lines being written are the ones closing waits for, and whether a write failed before those: a log
+    // that has been failing all along (a disk full from the start) is not reported again at close.
+    private bool writingLast;
+    private bool failedBefore;
     private readonly object gate = new();
     private readonly Thread writer;
     private readonly StringBuilder text = new();
@@ -69,18 +76,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (DataFolderEntry.NotAPlainFolder(folder) is { } oddFolder) throw new IOException(oddFolder);
         Directory.CreateDirectory(folder);
         if (DataFolderEntry.NotAPlainFile(path) is { } oddFile) throw new IOException(oddFile);
-        // Serilog reports a file it cannot open to nobody and drops every line; find out here instead.
-        using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
-        // The lines come formatted, several to an event; the file sink rolls, keeps and flushes them.
-        logger = new LoggerConfiguration()
-            .MinimumLevel.Debug()
-            .WriteTo.File(path,
-                outputTemplate: "{Message:l}",
-                fileSizeLimitBytes: FileSizeLimitBytes,
-                rollOnFileSizeLimit: true,
-                retainedFileCountLimit: RetainedFiles,
-                flushToDiskInterval: TimeSpan.FromSeconds(1))
-            .CreateLogger();
+        file = OpenAppending(path);
+        fileLength = file.Length;
         FilePath = path;
         writer = new Thread(WriteQueued) { IsBackground = true, Name = "Log file" };
         writer.Start();
@@ -133,13 +130,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         writer.Join();
         try
         {
-            logger.Dispose();
+            file?.Flush(flushToDisk: true);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The run may have saved well; losing the log's last lines must not turn that into a crash.
-            CloseProblem = e.Message;
+            writeProblem ??= e.Message;
         }
+        finally
+        {
+            file?.Dispose();
+            file = null;
+        }
+        // The run may have saved well; losing the log's last lines must not turn that into a crash.
+        CloseProblem = failedBefore ? null : writeProblem;
     }
 
     private void QueueRepeats()
@@ -149,8 +152,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         repeats = 0;
     }
 
-    // A line is stamped with the wall clock when it is written, as Serilog stamps its events: the log tells real
-    // time, not the game's (injectable) clock.
+    // A line is stamped with the wall clock when it is written: the log tells real time, not the game's (injectable)
+    // clock.
 #pragma warning disable RS0030
     private static DateTime Now() => DateTime.UtcNow;
 #pragma warning restore RS0030
@@ -186,6 +189,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 // Closing, or a full queue, cuts the gathering short.
                 if (!closing) Monitor.Wait(gate, GatherTime);
                 (queued, writing) = (writing, queued);
+                writingLast = closing;
                 // Writers waiting for room may go on.
                 Monitor.PulseAll(gate);
             }
@@ -202,12 +206,67 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // The file rolls over between writes, so a write's length bounds how far a file can pass its size limit.
     private const int WriteChars = 32 * 1024;
 
+    // How often the written lines are pushed to the disk itself; a killed game loses nothing written before, only a
+    // machine that stops may lose the last second.
+    private const long SyncMilliseconds = 1000;
+
+    // On the writing thread.
     private void Emit()
     {
         if (text.Length == 0) return;
-        logger.Write(LogEventLevel.Information, "{Message:l}", text.ToString());
+        int count = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (bytes.Length < count) bytes = new byte[count];
+        count = Encoding.UTF8.GetBytes(text.ToString(), bytes);
         text.Clear();
+        try
+        {
+            // A file lost to a failed roll-over is opened again for the next lines.
+            if (file is null) Reopen();
+            else if (fileLength > 0 && fileLength + count > FileSizeLimitBytes) RollOver();
+            file!.Write(bytes, 0, count);
+            fileLength += count;
+            writeProblem = null;
+            failedBefore = false;
+            if (Environment.TickCount64 - lastSync < SyncMilliseconds) return;
+            lastSync = Environment.TickCount64;
+            file.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk, say: these lines are lost, the game goes on, and closing tells why if the last ones were.
+            writeProblem = e.Message;
+            failedBefore |= !writingLast;
+        }
     }
+
+    private void RollOver()
+    {
+        file!.Dispose();
+        file = null;
+        for (int generation = RetainedFiles - 1; generation > 1; generation--)
+        {
+            var older = RolledPath(FilePath, generation - 1);
+            if (File.Exists(older)) File.Move(older, RolledPath(FilePath, generation), overwrite: true);
+        }
+        File.Move(FilePath, RolledPath(FilePath, 1), overwrite: true);
+        Reopen();
+    }
+
+    private void Reopen()
+    {
+        if (DataFolderEntry.NotAPlainFile(FilePath) is { } odd) throw new IOException(odd);
+        file = OpenAppending(FilePath);
+        fileLength = file.Length;
+    }
+
+    /// <summary>The path of the <paramref name="generation"/>-th older file beside <paramref name="path"/> (skyport.1.log, ...).</summary>
+    public static string RolledPath(string path, int generation) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!,
+            $"{System.IO.Path.GetFileNameWithoutExtension(path)}.{generation}{System.IO.Path.GetExtension(path)}");
+
+    // Unbuffered: each write is one system call that the writing thread makes, and a kill loses nothing written.
+    private static FileStream OpenAppending(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     // The stamp reads yyyy-MM-ddTHH:mm:ss.fffzzz in local time.
     private void Format(Line line)

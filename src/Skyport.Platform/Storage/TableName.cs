@@ -1,24 +1,30 @@
-using System.Text.RegularExpressions;
-
 namespace Skyport.Platform.Storage;
 
 /// <summary>The names a store's side tables may have.</summary>
-internal static partial class TableName
+internal static class TableName
 {
     /// <summary>The table that holds the game's own keys.</summary>
     public const string Keys = "prefs";
+
+    private const int Longest = 32;
 
     /// <summary>Returns <paramref name="name"/> when it may name a side table; it goes into SQL text, so the set is small.</summary>
     /// <exception cref="ArgumentException">It may not.</exception>
     public static string Checked(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!Shape().IsMatch(name) || name == Keys || name.StartsWith("sqlite", StringComparison.Ordinal))
+        if (!HasShape(name) || name == Keys || name.StartsWith("sqlite", StringComparison.Ordinal))
             throw new ArgumentException($"'{name}' cannot name a table of the store: use lower-case letters, digits and '_' "
-                + $"(a letter first, at most 32), other than '{Keys}' and names starting with 'sqlite'.", nameof(name));
+                + $"(a letter first, at most {Longest}), other than '{Keys}' and names starting with 'sqlite'.", nameof(name));
         return name;
     }
 
-    [GeneratedRegex("^[a-z][a-z0-9_]{0,31}$", RegexOptions.CultureInvariant)]
-    private static partial Regex Shape();
+    // Checked by hand: a pattern here would load the regular-expression library for one check at start-up.
+    private static bool HasShape(string name)
+    {
+        if (name.Length is 0 or > Longest || !char.IsAsciiLetterLower(name[0])) return false;
+        foreach (var c in name.AsSpan(1))
+            if (!char.IsAsciiLetterLower(c) && !char.IsAsciiDigit(c) && c != '_') return false;
+        return true;
+    }
 }

@@ -32,6 +32,16 @@ internal static class FontLoading
 
         Assert.True(face.IsLoaded(large), "the 192 px size was never made");
         Assert.Equal(large, AtlasIn(text, face, 150f));
+        Assert.Equal("Skyport".Distinct().Count(), face.ShapeOf(large).Glyphs);
+
+        // A text with glyphs the large size lacks: drawn from a stand-in until the size is made again with them too.
+        const string more = "Skyport 2048";
+        Assert.Equal(Array.IndexOf(FontFace.Sizes, FontFace.LargestStartSize), AtlasIn(text, face, 150f, more));
+        waited.Restart();
+        while (AtlasIn(text, face, 150f, more) != large && waited.Elapsed < TimeSpan.FromSeconds(30)) { }
+        Assert.Equal(large, AtlasIn(text, face, 150f, more));
+        Assert.Equal(more.Distinct().Count(), face.ShapeOf(large).Glyphs);
+        Assert.Equal(large, AtlasIn(text, face, 150f));
     }
 
     /// <summary>
@@ -55,12 +65,12 @@ internal static class FontLoading
     }
 
     // One frame that draws a text pixelSize high; the atlas it was drawn from.
-    private static int AtlasIn(TextPainter text, FontFace face, float pixelSize)
+    private static int AtlasIn(TextPainter text, FontFace face, float pixelSize, string line = "Skyport")
     {
         Raylib.BeginDrawing();
         text.BeginFrame();
-        int atlas = face.AtlasFor(pixelSize);
-        text.Draw("Skyport", new ScreenRect(0, 0, 540, 300), pixelSize, false, HorizontalAlign.Center, VerticalAlign.Middle, Color.White);
+        int atlas = face.AtlasFor(pixelSize, line.EnumerateRunes().Select(r => r.Value).ToArray());
+        text.Draw(line, new ScreenRect(0, 0, 540, 300), pixelSize, false, HorizontalAlign.Center, VerticalAlign.Middle, Color.White);
         Raylib.EndDrawing();
         return atlas;
     }

@@ -113,6 +113,7 @@ public sealed class RenderedFrameTests
 
             AssertTheSceneFollowsAResize(renderer, engine, shots);
             AssertTheEdgeFilterSmoothsASlantedEdgeOnly();
+            AssertABatchThatGrowsKeepsTheShapesPlacedBeforeIt();
         }
         finally
         {
@@ -320,6 +321,48 @@ public sealed class RenderedFrameTests
             Raylib.UnloadImage(image);
         }
         AssertTheInterfaceCirclesHaveSmoothRims(size);
+    }
+
+    // A mesh batch starts small and grows as a frame's shapes need: the shapes written before it grew must still be
+    // drawn, in that frame and in the next, where nothing is written again. The window is the edge filter's 96x96.
+    private static void AssertABatchThatGrowsKeepsTheShapesPlacedBeforeIt()
+    {
+        // A square facing the camera, and a filler of degenerate triangles off to the side, five of which take the
+        // batch through two doublings.
+        var square = new PrimitiveShape(
+            [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            [0, 1, 2, 0, 2, 3]);
+        int fillerVertices = MeshBatch.FirstCapacity / 2;
+        var filler = new PrimitiveShape(
+            Enumerable.Repeat(new Vector3(50f, 0f, 0f), fillerVertices).ToArray(), Enumerable.Repeat(Vector3.UnitZ, fillerVertices).ToArray(),
+            Enumerable.Range(0, fillerVertices).Select(i => (ushort)i).ToArray()[..(fillerVertices / 3 * 3)]);
+        var camera = new Camera3D(new Vector3(0f, 0f, 10f), Vector3.Zero, Vector3.UnitY, 4f, CameraProjection.Orthographic);
+        var material = Raylib.LoadMaterialDefault();
+        using var batch = new MeshBatch();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginMode3D(camera);
+            batch.Begin();
+            batch.Add(square, Matrix4x4.Identity, Raylib_cs.Color.Red, 0f);
+            for (int i = 0; i < 5; i++) batch.Add(filler, Matrix4x4.Identity, Raylib_cs.Color.Blue, 0f);
+            batch.Draw(material);
+            Raylib.EndMode3D();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                var middle = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+                var red = Raylib_cs.Color.Red;
+                Assert.True(Math.Abs(middle.R - red.R) + Math.Abs(middle.G - red.G) + Math.Abs(middle.B - red.B) <= 12, $"frame {frame}: the square drawn before the batch grew is {middle.R},{middle.G},{middle.B}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
     }
 
     // The window has no multisampling, so the interface's circles and rounded corners shade their own rims: a disc's

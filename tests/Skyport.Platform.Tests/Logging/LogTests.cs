@@ -91,6 +91,47 @@ public class LogTests
     }
 
     [Fact]
+    public void Rolled_files_hold_the_newest_lines_in_order_and_the_oldest_go_first()
+    {
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        var pad = new string('x', 64 * 1024);
+        int count = (int)(FileLogSink.FileSizeLimitBytes / pad.Length) * (FileLogSink.RetainedFiles + 2);
+        using (var sink = new FileLogSink(path))
+        {
+            for (int i = 0; i < count; i++) sink.Write(LogLevel.Debug, $"{i} {pad}");
+        }
+
+        // Oldest first: skyport.4.log, ..., skyport.1.log, then the one being written.
+        var files = Enumerable.Range(1, FileLogSink.RetainedFiles - 1).Reverse().Select(g => FileLogSink.RolledPath(path, g))
+            .Append(path).ToArray();
+        Assert.Equal(files.Order(), Directory.GetFiles(Path.GetDirectoryName(path)!).Order());
+        var numbers = files.SelectMany(File.ReadAllLines)
+            .Select(l => int.Parse(l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..l.IndexOf(' ', l.IndexOf("] ", StringComparison.Ordinal) + 2)]))
+            .ToArray();
+        Assert.Equal(count - 1, numbers[^1]);
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Length), numbers);
+        Assert.True(numbers[0] > 0, "the oldest lines should have gone");
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, FileLogSink.FileSizeLimitBytes + 4L * pad.Length));
+    }
+
+    [Fact]
+    public void A_later_run_appends_to_the_log_and_rolls_it_over_when_a_write_would_pass_the_limit()
+    {
+        using var dir = new TempDirectory("skyport-log-");
+        var path = FileLogSink.PathIn(dir.Path);
+        using (var sink = new FileLogSink(path)) new Log(sink).Debug("the first run");
+        using (var sink = new FileLogSink(path)) new Log(sink).Debug("the second run");
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+        Assert.EndsWith("the second run", File.ReadAllLines(path)[1]);
+
+        File.AppendAllText(path, new string('x', (int)FileLogSink.FileSizeLimitBytes - 200) + "\n");
+        using (var sink = new FileLogSink(path)) new Log(sink).Debug("the third run " + new string('y', 300));
+        Assert.EndsWith("the second run", File.ReadAllLines(FileLogSink.RolledPath(path, 1))[1]);
+        Assert.Single(File.ReadAllLines(path), l => l.Contains("[DBG] the third run"));
+    }
+
+    [Fact]
     public void A_file_sink_whose_disk_is_full_closes_without_throwing_and_says_why()
     {
         // A really full disk: the sink refuses a link (to /dev/full, say) before it opens anything.

@@ -94,6 +94,7 @@ public sealed class StoreTableTests : IDisposable
     public static TheoryData<string> BadNames => new()
     {
         "", "prefs", "sqlite_stat1", "Marks", "a-b", "1a", "_a", "a b", "marks\"; DROP TABLE prefs; --", new string('a', 33),
+        "marks\n", "mark\u00e9", "z\u0131", "a\u0660",
     };
 
     [Theory]
@@ -104,6 +105,17 @@ public sealed class StoreTableTests : IDisposable
         Assert.Throws<ArgumentException>(() => store.Table(name));
         Assert.Throws<ArgumentException>(() => new MemoryStore().Table(name));
         Assert.NotNull(store.Table(new string('a', 32)));
+    }
+
+    [Theory]
+    [InlineData("a")]
+    [InlineData("z9_")]
+    [InlineData("stats_2")]
+    public void Lower_case_letters_digits_and_underscores_after_a_letter_name_a_table(string name)
+    {
+        using var store = folder.Open();
+        Assert.NotNull(store.Table(name));
+        Assert.NotNull(new MemoryStore().Table(name));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Skyport.Platform.Services.Attribution;
@@ -17,12 +16,6 @@ public sealed class LocalInstallAttribution : IInstallAttribution
         get { lock (instances) return instances.Values.ToArray(); }
     }
 
-    /// <summary>
-    /// Loads the system's hashing library (OpenSSL on Linux, about 13 ms and 5 MB) so that the first instance, asked
-    /// for in the game's first frame, does not wait for it; for a worker while the window opens.
-    /// </summary>
-    public static void Prepare() => SHA256.HashData(ReadOnlySpan<byte>.Empty);
-
     /// <inheritdoc />
     public IAttributionInstance InstanceFor(string sdkKey) => LocalInstanceFor(sdkKey);
 
@@ -30,7 +23,7 @@ public sealed class LocalInstallAttribution : IInstallAttribution
     public LocalAttributionInstance LocalInstanceFor(string sdkKey)
     {
         ArgumentException.ThrowIfNullOrEmpty(sdkKey);
-        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sdkKey)));
+        var digest = Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(sdkKey)));
         lock (instances)
         {
             if (!instances.TryGetValue(digest, out var instance))
