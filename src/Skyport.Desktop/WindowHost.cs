@@ -253,7 +253,7 @@ internal static class WindowHost
             if (drew)
             {
                 Raylib.EndDrawing();
-                renderer.DrawAhead();
+                renderer.DrawAhead(flush: paced.FullRate);
                 sinceDrawn.Restart();
             }
             // EndDrawing polls the window's events after the swap; a frame left undrawn polls them all the same.

@@ -179,14 +179,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Starts the next frame's sky: call right after a frame was shown. Its band of the sky is then rasterised while the
-    /// next frame is updated, instead of while that frame waits for it.
+    /// Starts the next frame's sky: call right after a frame was shown. Flushed (<paramref name="flush"/>), its band
+    /// of the sky is rasterised while the next frame is updated instead of while that frame waits for it; the flush
+    /// costs the rasteriser's threads about a third of a core at 30 frames a second, so a window left alone, whose
+    /// frame time matters less, does without.
     /// </summary>
-    public void DrawAhead()
+    public void DrawAhead(bool flush = true)
     {
         if (!skyShown) return;
         skyShown = false;
-        sky.DrawAhead(frameSeconds);
+        sky.DrawAhead(frameSeconds, flush);
     }
 
     // The clip planes are set before the mode begins, which reads them into its projection.

@@ -89,16 +89,17 @@ internal sealed class SkyPass : IDisposable
 
     /// <summary>
     /// Redraws the next band with the sky as the last <see cref="Prepare"/> saw it, which the next Prepare then takes
-    /// for its own. Called right after a frame was shown, the band is rasterised while the next frame is updated
-    /// instead of while it waits. Does nothing (false) before the cache is whole or when a band is already ahead.
+    /// for its own. Called right after a frame was shown and flushed (<paramref name="flush"/>), the band is rasterised
+    /// while the next frame is updated instead of while it waits. Does nothing (false) before the cache is whole or when
+    /// a band is already ahead.
     /// </summary>
-    public bool DrawAhead(float elapsed)
+    public bool DrawAhead(float elapsed, bool flush)
     {
         if (!cacheValid || bandAhead || !cache.Exists) return false;
         lastTime += elapsed;
         Raylib.SetShaderValue(shader, timeLoc, lastTime, ShaderUniformDataType.Float);
         DrawNextBand();
-        GpuFlush.Now();
+        if (flush) GpuFlush.Now();
         bandAhead = true;
         return true;
     }

@@ -30,9 +30,9 @@ internal static class IdlePace
     private const double DueShare = 0.75;
 
     /// <summary>Whether this stepped frame is drawn.</summary>
-    public static bool ShouldDraw(IdleMoment moment)
-    {
-        if (moment.Animating || moment.ScriptPlaying || moment.AdShowing || moment.SecondsSinceInput < QuietSeconds) return true;
-        return moment.SecondsSinceDrawn >= DueShare / IdleFrameRate;
-    }
+    public static bool ShouldDraw(IdleMoment moment) => AtFullRate(moment) || moment.SecondsSinceDrawn >= DueShare / IdleFrameRate;
+
+    /// <summary>Whether every stepped frame is drawn now: something more than the decor moves, or input came lately.</summary>
+    public static bool AtFullRate(IdleMoment moment) =>
+        moment.Animating || moment.ScriptPlaying || moment.AdShowing || moment.SecondsSinceInput < QuietSeconds;
 }

@@ -16,6 +16,9 @@ internal sealed class PacedRenderer(IRenderer inner) : IRenderer
     /// <summary>Whether the frame last stepped was drawn; the window swaps its buffers only then.</summary>
     public bool Drew { get; private set; }
 
+    /// <summary>Whether the frame last stepped was drawn at the full rate (see <see cref="IdlePace.AtFullRate"/>).</summary>
+    public bool FullRate { get; private set; }
+
     /// <summary>Called before each engine step with what the window knows of this frame.</summary>
     public void BeginFrame(IdleMoment frame)
     {
@@ -27,7 +30,9 @@ internal sealed class PacedRenderer(IRenderer inner) : IRenderer
     /// <inheritdoc />
     public void Render(Engine engine, Scene scene)
     {
-        Drew = IdlePace.ShouldDraw(moment with { Animating = engine.Animating });
+        var now = moment with { Animating = engine.Animating };
+        Drew = IdlePace.ShouldDraw(now);
+        FullRate = IdlePace.AtFullRate(now);
         if (Drew) inner.Render(engine, scene);
     }
 }
