@@ -37,7 +37,8 @@ fi
 # Seeds and replays run on the plain build; the fuzzer on a copy whose readers are instrumented (in place, so
 # each run instruments a fresh copy). Instrumented code may run only inside the fuzzer's loop.
 plain=$work/build
-dotnet build "$root/fuzz/Skyport.Fuzz/Skyport.Fuzz.csproj" -c Release -o "$plain" -v quiet -nologo >"$work/build-$target.log" 2>&1 \
+# Plain IL: the instrumenting tool cannot rewrite the precompiled (ReadyToRun) images a Release build now makes.
+dotnet build "$root/fuzz/Skyport.Fuzz/Skyport.Fuzz.csproj" -c Release -p:SkyportReadyToRunBuild=false -o "$plain" -v quiet -nologo >"$work/build-$target.log" 2>&1 \
   || { cat "$work/build-$target.log" >&2; exit 2; }
 bin=$work/bin-$target
 rm -rf "$bin"
