@@ -375,10 +375,11 @@ public sealed class WindowTests
         var (bx, by) = (Text(MathF.Round(badge.X)), Text(MathF.Round(layout.Engine.Screen.Height - badge.Y)));
         using var game = SkyportProcess.Start(["--data-dir", folder["data"], "--window", "450x800"], display.Display);
         var window = FindWindow(game);
-        // The blocks grow in for 0.1 s from the resume; the half second between the two clicks covers it.
+        // The blocks grow in for 0.1 s from the resume, and the items take no press until they stand: the first click
+        // waits half a second past the resume's line in the log, which may reach it within that time.
         WaitUntilResumed(folder, game);
 
-        XdoTool("mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1");
+        XdoTool("sleep", "0.5", "mousemove", "--window", Id(window), tile.X, tile.Y, "click", "1", "sleep", "0.5", "mousemove", "--window", Id(window), bx, by, "sleep", "0.3", "click", "1");
         // The destroy saves the board in its frame; a busy machine may take a while to get there.
         Assert.True(Tool.WaitUntil(() => StoreRows.Read(folder["data"]).GetValueOrDefault(SavedStateKeys.Level(2)) is 99L, StartTimeout),
             "the click on the number did not destroy its block:\n" + game.Output);
