@@ -47,13 +47,8 @@ internal sealed class EdgeSmoothPass : IDisposable
             Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(shader);
         }
-        // The scene covers the screen: no blending with what the back buffer held (its alpha is not all opaque where
-        // translucent meshes blended into it).
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        // Render textures come out upside down: a negative source height turns them back.
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
-        Raylib.EndBlendMode();
+        // The scene covers the screen: no blending with what the back buffer held.
+        RenderTargets.DrawReplacing(texture);
         if (smoothing) Raylib.EndShaderMode();
     }
 

@@ -5,10 +5,23 @@ namespace Skyport.Desktop.Rendering;
 /// <summary>
 /// Render textures that raylib's own does not make: raylib keeps a target's depth in a render buffer, which no shader
 /// can read, and gives every target one, needed or not. Freed with <see cref="Raylib.UnloadRenderTexture"/>, which
-/// frees whatever depth the framebuffer holds.
+/// frees whatever depth the framebuffer holds. And the one way a target's picture is drawn whole into another.
 /// </summary>
 internal static class RenderTargets
 {
+    /// <summary>
+    /// Draws <paramref name="texture"/>, a render texture of the bound target's size, over all of it, upright and
+    /// replacing what was there: its alpha is not all opaque where translucent shapes blended into it.
+    /// </summary>
+    public static void DrawReplacing(in Texture2D texture)
+    {
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        // Render textures come out upside down: a negative source height turns them back.
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Raylib.EndBlendMode();
+    }
+
     /// <summary>Colour and a depth texture that a later pass can read.</summary>
     public static RenderTexture2D WithDepthTexture(int width, int height) => Load(width, height, depth: true);
 

@@ -90,18 +90,17 @@ internal sealed class SkyPass : IDisposable
     /// <summary>
     /// Redraws the next band with the sky as the last <see cref="Prepare"/> saw it, which the next Prepare then takes
     /// for its own. Called right after a frame was shown and flushed (<paramref name="flush"/>), the band is rasterised
-    /// while the next frame is updated instead of while it waits. Does nothing (false) before the cache is whole or when
-    /// a band is already ahead.
+    /// while the next frame is updated instead of while it waits. Does nothing before the cache is whole or when a band
+    /// is already ahead.
     /// </summary>
-    public bool DrawAhead(float elapsed, bool flush)
+    public void DrawAhead(float elapsed, bool flush)
     {
-        if (!cacheValid || bandAhead || !cache.Exists) return false;
+        if (!cacheValid || bandAhead || !cache.Exists) return;
         lastTime += elapsed;
         Raylib.SetShaderValue(shader, timeLoc, lastTime, ShaderUniformDataType.Float);
         DrawNextBand();
         if (flush) GpuFlush.Now();
         bandAhead = true;
-        return true;
     }
 
     private void DrawNextBand()
@@ -131,11 +130,7 @@ internal sealed class SkyPass : IDisposable
         if (!cache.Exists) return;
         // A draw, not a framebuffer copy: a copy waits for every target still being drawn (a kept picture just
         // redrawn), a draw only for the sky, started a frame ahead.
-        var sky = cache.Target.Texture;
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTextureRec(sky, new Rectangle(0, 0, sky.Width, -sky.Height), Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        RenderTargets.DrawReplacing(cache.Target.Texture);
     }
 
     private void ApplyPalette(Material material)

@@ -39,7 +39,7 @@ internal sealed class StillSet
     /// </summary>
     public const int JoinBatch = 16;
 
-    /// <summary>Frames between two redraws for a few shapes come to rest; until then they are drawn live.</summary>
+    /// <summary>Frames between two redraws that take in fewer than <see cref="JoinBatch"/> shapes come to rest; until then they are drawn live.</summary>
     public const int JoinFrames = StillFrames * 2;
 
     private readonly Dictionary<object, Track> tracks = new(ReferenceEqualityComparer.Instance);
