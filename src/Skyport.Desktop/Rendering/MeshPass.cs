@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 
 namespace Skyport.Desktop.Rendering;
 
@@ -15,7 +14,6 @@ internal sealed unsafe class MeshPass : IDisposable
 {
     private readonly PrimitiveMeshes meshes = new();
     private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new(), keptOpaque = new();
-    private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
     private readonly List<MeshRenderer> sceneTranslucentList = new();
     private Shader shader;
@@ -46,10 +44,8 @@ internal sealed unsafe class MeshPass : IDisposable
     /// Gathers the scene's active, enabled meshes for the frame: the opaque ones into <paramref name="still"/> (between
     /// its Begin and End), the translucent ones for <see cref="DrawLive"/>.
     /// </summary>
-    public void Gather(Scene scene, StillSet still)
+    public void Gather(List<MeshRenderer> renderers, StillSet still)
     {
-        renderers.Clear();
-        scene.GetComponentsInScene(renderers);
         sceneTranslucentList.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -57,7 +53,6 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!r.IsActiveAndEnabled || !Opaque(r, sceneTranslucentList)) continue;
             still.Add(Placed(r, coarseSmall: true));
         }
-        renderers.Clear();
     }
 
     /// <summary>Draws the gathered opaque shapes that <paramref name="still"/> keeps in its picture; call inside 3D mode.</summary>
