@@ -42,16 +42,24 @@ internal sealed unsafe class MeshPass : IDisposable
 
     /// <summary>
     /// Gathers the scene's active, enabled meshes for the frame: the opaque ones into <paramref name="still"/> (between
-    /// its Begin and End), the translucent ones for <see cref="DrawLive"/>.
+    /// its Begin and End), the translucent ones for <see cref="DrawLive"/>; each one's place on the screen into
+    /// <paramref name="cover"/>.
     /// </summary>
-    public void Gather(List<MeshRenderer> renderers, StillSet still)
+    public void Gather(List<MeshRenderer> renderers, StillSet still, ScreenCover cover)
     {
         sceneTranslucentList.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || !Opaque(r, sceneTranslucentList)) continue;
-            still.Add(Placed(r, coarseSmall: true));
+            if (!r.IsActiveAndEnabled) continue;
+            if (!Opaque(r, sceneTranslucentList))
+            {
+                if (r.Color.A > 0f) cover.Add(meshes.Shape(r.Mesh), WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix));
+                continue;
+            }
+            var placed = Placed(r, coarseSmall: true);
+            cover.Add(placed.Shape, placed.Model);
+            still.Add(placed);
         }
     }
 

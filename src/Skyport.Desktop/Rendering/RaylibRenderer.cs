@@ -29,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float frameSeconds;
     private readonly ParticlePass particles = new();
     private readonly FrameComponents drawn = new();
+    private readonly ScreenCover cover = new();
     private readonly ModelViewPass views = new();
     private readonly RoundedFill fill = new();
     private readonly AdPainter adPainter;
@@ -96,6 +97,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         text.Dispose();
     }
 
+    /// <summary>Where the last frame's edge filter ran (pixels from the top left; null: everywhere), for tests.</summary>
+    internal (int X, int Y, int Width, int Height)? FilteredPart { get; private set; }
+
     /// <summary>The texts' painter, for tests.</summary>
     internal TextPainter Text => text;
 
@@ -136,7 +140,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             near = MathF.Max(0.01f, camera.NearClipPlane);
             far = MathF.Max(near + 0.01f, camera.FarClipPlane);
             still.Begin(new StillView(view.Position, view.Target, view.Up, view.FovY, (int)view.Projection, near, far, renderWidth, renderHeight));
-            meshes.Gather(drawn.Renderers, still);
+            cover.Begin(view, near, far, renderWidth, renderHeight);
+            meshes.Gather(drawn.Renderers, still, cover);
             still.End();
         }
         // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
@@ -169,7 +174,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             particles.Draw(drawn.Particles, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
         }
-        smoothing.End();
+        FilteredPart = camera is not null ? cover.Part() : null;
+        smoothing.End(FilteredPart);
         if (camera is not null) TextMeshPass.Draw(drawn.Texts, camera, view, text, width, height);
 
         UiPass.Draw(uiElements, height, text, views, fill);

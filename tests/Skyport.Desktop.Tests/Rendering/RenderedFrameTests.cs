@@ -73,6 +73,11 @@ public sealed class RenderedFrameTests
                 var screen = camera.WorldToScreenPoint(DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
                 var mirrored = Raylib.GetImageColor(image, Width - 1 - (int)screen.X, Height - 1 - (int)screen.Y);
                 Assert.False(mirrored.R > 120 && mirrored.R > mirrored.G * 2, "the red box also shows at its mirror image");
+                // The edge filter runs over the shapes' part of the screen, which holds the box (y from the top there).
+                var part = renderer.FilteredPart;
+                if (part is { } p)
+                    Assert.True(screen.X >= p.X && screen.X < p.X + p.Width && Height - screen.Y >= p.Y && Height - screen.Y < p.Y + p.Height,
+                        $"the filtered part {p} leaves out the red box at {screen}");
             }
             finally
             {
