@@ -37,19 +37,22 @@ internal sealed class EdgeSmoothPass : IDisposable
         Raylib.BeginTextureMode(target.Target);
     }
 
-    /// <summary>Ends the scene and draws it to the screen through the filter; call outside any 2D or 3D mode.</summary>
-    public void End()
+    /// <summary>
+    /// Ends the scene and draws it to the screen through the filter, only over <paramref name="part"/> (pixels from the
+    /// top left; null: all of it) where the rest holds no edge to smooth; call outside any 2D or 3D mode.
+    /// </summary>
+    public void End((int X, int Y, int Width, int Height)? part = null)
     {
         Raylib.EndTextureMode();
         var texture = target.Target.Texture;
-        if (smoothing)
-        {
-            Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(shader);
-        }
         // The scene covers the screen: no blending with what the back buffer held.
-        RenderTargets.DrawReplacing(texture);
-        if (smoothing) Raylib.EndShaderMode();
+        if (!smoothing || part is not null) RenderTargets.DrawReplacing(texture);
+        if (!smoothing || part is { Width: 0 } or { Height: 0 }) return;
+        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+        if (part is { } p) RenderTargets.DrawReplacing(texture, p.X, p.Y, p.Width, p.Height);
+        else RenderTargets.DrawReplacing(texture);
+        Raylib.EndShaderMode();
     }
 
     /// <inheritdoc />

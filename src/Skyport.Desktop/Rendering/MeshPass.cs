@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 
 namespace Skyport.Desktop.Rendering;
 
@@ -15,7 +14,6 @@ internal sealed unsafe class MeshPass : IDisposable
 {
     private readonly PrimitiveMeshes meshes = new();
     private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new(), keptOpaque = new();
-    private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> translucent = new();
     private readonly List<MeshRenderer> sceneTranslucentList = new();
     private Shader shader;
@@ -44,20 +42,25 @@ internal sealed unsafe class MeshPass : IDisposable
 
     /// <summary>
     /// Gathers the scene's active, enabled meshes for the frame: the opaque ones into <paramref name="still"/> (between
-    /// its Begin and End), the translucent ones for <see cref="DrawLive"/>.
+    /// its Begin and End), the translucent ones for <see cref="DrawLive"/>; each one's place on the screen into
+    /// <paramref name="cover"/>.
     /// </summary>
-    public void Gather(Scene scene, StillSet still)
+    public void Gather(List<MeshRenderer> renderers, StillSet still, ScreenCover cover)
     {
-        renderers.Clear();
-        scene.GetComponentsInScene(renderers);
         sceneTranslucentList.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || !Opaque(r, sceneTranslucentList)) continue;
-            still.Add(Placed(r, coarseSmall: true));
+            if (!r.IsActiveAndEnabled) continue;
+            if (!Opaque(r, sceneTranslucentList))
+            {
+                if (r.Color.A > 0f) cover.Add(meshes.Shape(r.Mesh), WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix));
+                continue;
+            }
+            var placed = Placed(r, coarseSmall: true);
+            cover.Add(placed.Shape, placed.Model);
+            still.Add(placed);
         }
-        renderers.Clear();
     }
 
     /// <summary>Draws the gathered opaque shapes that <paramref name="still"/> keeps in its picture; call inside 3D mode.</summary>

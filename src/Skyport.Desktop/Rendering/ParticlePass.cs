@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 using Camera = Skyport.Platform.Rendering.Camera;
 using Color = Skyport.Platform.Rendering.Color;
 
@@ -11,7 +10,6 @@ namespace Skyport.Desktop.Rendering;
 internal sealed class ParticlePass : IDisposable
 {
     private readonly Dictionary<ParticleSystem, ParticleEmitter> emitters = new();
-    private readonly List<ParticleSystem> systems = new();
     private readonly List<ParticleSystem> stale = new();
     // The renderer's own generator: drawing must not shift the game's random sequence.
     private readonly System.Random random = new(20261223);
@@ -30,11 +28,9 @@ internal sealed class ParticlePass : IDisposable
     }
 
     /// <summary>Advances the particles by <paramref name="dt"/> and draws them; call inside 3D mode.</summary>
-    public void Draw(Scene scene, Camera camera, float dt)
+    public void Draw(List<ParticleSystem> systems, Camera camera, float dt)
     {
         frame++;
-        systems.Clear();
-        scene.GetComponentsInScene(systems);
         var right = WorldSpace.Mirror(camera.Transform.Right);
         var up = WorldSpace.Mirror(camera.Transform.Up);
         bool begun = false;
@@ -59,7 +55,6 @@ internal sealed class ParticlePass : IDisposable
             DrawEmitter(system, emitter, right, up);
         }
         if (begun) End();
-        systems.Clear();
         DropStale();
     }
 

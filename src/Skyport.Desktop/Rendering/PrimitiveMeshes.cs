@@ -16,6 +16,12 @@ internal sealed class PrimitiveShape(Vector3[] positions, Vector3[] normals, ush
 
     /// <summary>Three vertex indices per triangle, counter-clockwise seen from outside.</summary>
     public ushort[] Indices { get; } = indices;
+
+    /// <summary>The least corner of the box around the positions.</summary>
+    public Vector3 Min { get; } = positions.Length == 0 ? Vector3.Zero : positions.Aggregate(Vector3.Min);
+
+    /// <summary>The greatest corner of the box around the positions.</summary>
+    public Vector3 Max { get; } = positions.Length == 0 ? Vector3.Zero : positions.Aggregate(Vector3.Max);
 }
 
 /// <summary>

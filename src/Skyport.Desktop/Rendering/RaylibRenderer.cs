@@ -28,7 +28,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool skyShown;
     private float frameSeconds;
     private readonly ParticlePass particles = new();
-    private readonly TextMeshPass texts3D = new();
+    private readonly FrameComponents drawn = new();
+    private readonly ScreenCover cover = new();
     private readonly ModelViewPass views = new();
     private readonly RoundedFill fill = new();
     private readonly AdPainter adPainter;
@@ -96,6 +97,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         text.Dispose();
     }
 
+    /// <summary>Where the last frame's edge filter ran (pixels from the top left; null: everywhere), for tests.</summary>
+    internal (int X, int Y, int Width, int Height)? FilteredPart { get; private set; }
+
     /// <summary>The texts' painter, for tests.</summary>
     internal TextPainter Text => text;
 
@@ -116,8 +120,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // Before anything of this frame is drawn: the pictures switch the render target, and the frame's own
         // state (viewport, projection, clip planes) is then set up after them as usual.
+        drawn.Take(scene);
         uiElements.Clear();
-        engine.UI.CollectDrawList(scene, uiElements);
+        UiEventSystem.CollectDrawList(drawn.Canvases, uiElements);
         views.Prepare(uiElements, meshes);
 
         int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
@@ -135,7 +140,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             near = MathF.Max(0.01f, camera.NearClipPlane);
             far = MathF.Max(near + 0.01f, camera.FarClipPlane);
             still.Begin(new StillView(view.Position, view.Target, view.Up, view.FovY, (int)view.Projection, near, far, renderWidth, renderHeight));
-            meshes.Gather(scene, still);
+            cover.Begin(view, near, far, renderWidth, renderHeight);
+            meshes.Gather(drawn.Renderers, still, cover);
             still.End();
         }
         // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
@@ -165,14 +171,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Begin3D(view, near, far);
             meshes.DrawLive(still, withKept: !kept);
-            particles.Draw(scene, camera, engine.Time.DeltaTime);
+            particles.Draw(drawn.Particles, camera, engine.Time.DeltaTime);
             Raylib.EndMode3D();
         }
-        smoothing.End();
-        if (camera is not null) texts3D.Draw(scene, camera, view, text, width, height);
+        FilteredPart = camera is not null ? cover.Part() : null;
+        smoothing.End(FilteredPart);
+        if (camera is not null) TextMeshPass.Draw(drawn.Texts, camera, view, text, width, height);
 
         UiPass.Draw(uiElements, height, text, views, fill);
         uiElements.Clear();
+        drawn.Clear();
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);
 
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);

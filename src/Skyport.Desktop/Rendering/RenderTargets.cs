@@ -13,12 +13,16 @@ internal static class RenderTargets
     /// Draws <paramref name="texture"/>, a render texture of the bound target's size, over all of it, upright and
     /// replacing what was there: its alpha is not all opaque where translucent shapes blended into it.
     /// </summary>
-    public static void DrawReplacing(in Texture2D texture)
+    public static void DrawReplacing(in Texture2D texture) => DrawReplacing(texture, 0, 0, texture.Width, texture.Height);
+
+    /// <summary>The same for the part of <paramref name="texture"/> at the same place of the bound target (pixels from the top left).</summary>
+    public static void DrawReplacing(in Texture2D texture, int x, int y, int width, int height)
     {
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.Custom);
         // Render textures come out upside down: a negative source height turns them back.
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(x, texture.Height - y - height, width, -height), new Rectangle(x, y, width, height),
+            System.Numerics.Vector2.Zero, 0f, Color.White);
         Raylib.EndBlendMode();
     }
 

@@ -138,29 +138,34 @@ internal static class ShaderSources
             vec2 q = vec2(dot(dir, t), dot(dir, b)) / r;
             float q2 = dot(q, q);
             vec4 result = vec4(0.0);
-            // The atmosphere glows just outside the rim.
-            float rim = exp(-max(sqrt(q2) - 1.0, 0.0) * 9.0) * (q2 > 1.0 ? 0.55 : 0.0);
+            // The atmosphere glows just outside the rim (and under the disc, which covers it where it lies).
+            float rim = exp(-max(sqrt(q2) - 1.0, 0.0) * 9.0) * 0.55;
             result.rgb += mix(base, vec3(0.6, 0.8, 1.0), 0.5) * rim;
             result.a = max(result.a, rim * 0.6);
-            if (q2 < 1.0)
+            // The disc covers a pixel on its rim in part: its edge is smoothed here, not by the scene's edge filter.
+            float d = sqrt(q2);
+            float cover = clamp((1.0 - d) / max(fwidth(d), 1e-5) + 0.5, 0.0, 1.0);
+            if (cover > 0.0)
             {
-                vec3 n = vec3(q, sqrt(1.0 - q2));
+                vec2 qd = q / max(d, 1.0);
+                vec3 n = vec3(qd, sqrt(max(1.0 - dot(qd, qd), 0.0)));
                 float light = clamp(dot(n, normalize(vec3(l, 0.55))), 0.0, 1.0);
                 float bands = 0.5 + 0.5 * sin(q.y * 11.0 + 2.5 * noise(vec3(q * 3.0, 1.0)));
                 vec3 surface = mix(base, other, bands * 0.55);
                 float edge = pow(1.0 - n.z, 3.0);
                 vec3 col = surface * (0.08 + 0.92 * light) + vec3(0.5, 0.7, 1.0) * edge * 0.35 * light;
-                result = vec4(col, 1.0);
+                result = mix(result, vec4(col, 1.0), cover);
             }
             if (ringed)
             {
                 vec2 rq = vec2(q.x * 0.94 + q.y * 0.34, (q.y * 0.94 - q.x * 0.34) / 0.28);
                 float rr = length(rq);
-                bool front = rq.y < 0.0 || q2 >= 1.0;
-                if (rr > 1.35 && rr < 2.15 && front)
+                // Behind the disc the ring shows only where the disc leaves the pixel.
+                float shown = rq.y < 0.0 ? 1.0 : 1.0 - cover;
+                if (rr > 1.35 && rr < 2.15 && shown > 0.0)
                 {
                     float stripes = 0.55 + 0.45 * sin(rr * 38.0);
-                    float fade = smoothstep(1.35, 1.5, rr) * (1.0 - smoothstep(1.95, 2.15, rr));
+                    float fade = smoothstep(1.35, 1.5, rr) * (1.0 - smoothstep(1.95, 2.15, rr)) * shown;
                     vec3 ringColor = mix(other, vec3(0.95, 0.9, 0.8), 0.5) * (0.35 + 0.65 * stripes);
                     result.rgb = mix(result.rgb, ringColor, fade * 0.85);
                     result.a = max(result.a, fade * 0.85);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyport.Platform.Rendering;
-using Skyport.Platform.Scenes;
 using Camera = Skyport.Platform.Rendering.Camera;
 
 namespace Skyport.Desktop.Rendering;
@@ -10,15 +9,11 @@ namespace Skyport.Desktop.Rendering;
 /// Draws the scene's 3D texts over the meshes, each centred on its object's projected position and sized from its
 /// character size in world units, so it always faces the camera.
 /// </summary>
-internal sealed class TextMeshPass
+internal static class TextMeshPass
 {
-    private readonly List<TextMesh> texts = new();
-
     /// <summary>Draws the texts; call in 2D, after 3D mode ended.</summary>
-    public void Draw(Scene scene, Camera camera, Camera3D view, TextPainter painter, int screenWidth, int screenHeight)
+    public static void Draw(List<TextMesh> texts, Camera camera, Camera3D view, TextPainter painter, int screenWidth, int screenHeight)
     {
-        texts.Clear();
-        scene.GetComponentsInScene(texts);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         for (int i = 0; i < texts.Count; i++)
@@ -34,6 +29,5 @@ internal sealed class TextMeshPass
             var screen = Raylib.GetWorldToScreenEx(WorldSpace.Mirror(position), view, screenWidth, screenHeight);
             painter.DrawCentred(text.Text, screen, pixels, isBold: true, WorldSpace.ToRaylib(text.Color), text.Outline);
         }
-        texts.Clear();
     }
 }

@@ -108,8 +108,17 @@ public sealed class GameObject
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return;
         foreach (var c in obj.components)
             if (c is T t && !c.IsDestroyed) results.Add(t);
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, results, includeInactive);
+    }
+
+    internal static void Visit<TVisitor>(GameObject obj, ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        foreach (var c in obj.components)
+            if (!c.IsDestroyed) visitor.Visit(c);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, ref visitor);
     }
 
     private static T? Find<T>(GameObject obj, bool includeInactive) where T : class

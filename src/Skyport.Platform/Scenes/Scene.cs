@@ -188,6 +188,16 @@ public sealed class Scene
         return results;
     }
 
+    /// <summary>
+    /// Hands every component of the active objects to <paramref name="visitor"/> in hierarchy order, as
+    /// <see cref="GetComponentsInScene{T}"/> lists them: one walk for a caller that needs several kinds of component
+    /// each frame instead of a walk per kind.
+    /// </summary>
+    public void VisitComponents<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
+    {
+        foreach (var root in roots) GameObject.Visit(root, ref visitor);
+    }
+
     /// <summary>Runs <paramref name="build"/> as one tree build: Awake of everything it adds waits until it returns.</summary>
     public void Build(Action build)
     {

@@ -46,6 +46,9 @@ public sealed class Transform
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    // The walks of the hierarchy index it directly rather than through the read-only interface.
+    internal List<Transform> ChildList => children;
+
     /// <summary>Number of children.</summary>
     public int ChildCount => children.Count;
 

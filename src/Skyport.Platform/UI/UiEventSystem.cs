@@ -62,9 +62,18 @@ public sealed class UiEventSystem
     {
         canvases.Clear();
         scene.GetComponentsInScene(canvases);
-        SortBySortOrder(canvases);
-        for (int i = 0; i < canvases.Count; i++) canvases[i].CollectDrawList(results);
+        CollectDrawList(canvases, results);
         canvases.Clear();
+    }
+
+    /// <summary>
+    /// The same from the scene's canvases as <see cref="Scene.GetComponentsInScene{T}"/> lists them, for a caller that
+    /// walked the scene already; <paramref name="sceneCanvases"/> is left in draw order.
+    /// </summary>
+    public static void CollectDrawList(List<UiCanvas> sceneCanvases, List<UiElement> results)
+    {
+        SortBySortOrder(sceneCanvases);
+        for (int i = 0; i < sceneCanvases.Count; i++) sceneCanvases[i].CollectDrawList(results);
     }
 
     /// <summary>

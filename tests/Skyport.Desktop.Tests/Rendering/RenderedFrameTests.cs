@@ -73,12 +73,18 @@ public sealed class RenderedFrameTests
                 var screen = camera.WorldToScreenPoint(DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f));
                 var mirrored = Raylib.GetImageColor(image, Width - 1 - (int)screen.X, Height - 1 - (int)screen.Y);
                 Assert.False(mirrored.R > 120 && mirrored.R > mirrored.G * 2, "the red box also shows at its mirror image");
+                // The edge filter runs over the shapes' part of the screen, which holds the box (y from the top there).
+                var part = renderer.FilteredPart;
+                if (part is { } p)
+                    Assert.True(screen.X >= p.X && screen.X < p.X + p.Width && Height - screen.Y >= p.Y && Height - screen.Y < p.Y + p.Height,
+                        $"the filtered part {p} leaves out the red box at {screen}");
             }
             finally
             {
                 Raylib.UnloadImage(image);
             }
 
+            AssertTheTextsParticlesAndInterfaceAreDrawn(renderer, engine, shots);
             AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
             AssertTheSkyMovesBehindTheKeptPicture(renderer, engine, shots);
 
@@ -433,6 +439,35 @@ public sealed class RenderedFrameTests
     }
 
     private static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;
+
+    // The frame takes each kind of component from one walk of the scene: the sparks, the 3D label and the interface
+    // must each change the frame when their object is hidden. The sparks move, so they stay hidden for the others.
+    private static void AssertTheTextsParticlesAndInterfaceAreDrawn(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    {
+        var scene = engine.ActiveScene!;
+        var sparks = scene.Find("Sparks")!;
+        foreach (var (name, least) in new[] { ("Sparks", 100), ("Label", 300), ("Canvas", 5000) })
+        {
+            var shown = Capture(renderer, engine, Path.Combine(shots.FullName, "with.png"), Colours);
+            var obj = scene.Find(name)!;
+            obj.SetActive(false);
+            TestWindow.Frames(engine, 2);
+            var hidden = Capture(renderer, engine, Path.Combine(shots.FullName, "without-" + name + ".png"), Colours);
+            if (name != "Sparks") obj.SetActive(true);
+            int changed = shown.Zip(hidden).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 48);
+            Assert.True(changed >= least, $"hiding {name} changed {changed} pixels");
+        }
+        sparks.SetActive(true);
+    }
+
+    private static Raylib_cs.Color[] Colours(Image image)
+    {
+        var all = new Raylib_cs.Color[image.Width * image.Height];
+        for (int y = 0; y < image.Height; y++)
+        for (int x = 0; x < image.Width; x++)
+            all[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+        return all;
+    }
 
     // A few frames, so the change is drawn in more than the frame that first saw it, then a screenshot's pixels at the points.
     private static (int R, int G, int B)[] Shot(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, string name, Camera camera, params Vector3[] points)

@@ -62,6 +62,32 @@ public class HierarchyQueryTests
         Assert.Equal("root,a,a1,a2,a2x,c", Names(host.Scene.GetComponentsInScene<Marker>()));
     }
 
+    private struct Recorder : IComponentVisitor
+    {
+        public List<Component> Seen;
+
+        public void Visit(Component component) => Seen.Add(component);
+    }
+
+    [Fact]
+    public void One_visit_sees_what_the_scene_form_lists_and_nothing_destroyed()
+    {
+        var host = Fixtures.EmptyHost();
+        var root = BuildTree(host.Scene);
+        var second = host.Scene.CreateObject("second");
+        second.AddComponent<Marker>();
+        var gone = host.Scene.CreateObject("gone", root.Transform).AddComponent<Marker>();
+        host.Scene.Destroy(gone.GameObject);
+        var recorder = new Recorder { Seen = new() };
+
+        host.Scene.VisitComponents(ref recorder);
+
+        var markers = recorder.Seen.OfType<Marker>().ToList();
+        Assert.Equal("root,a,a1,a2,a2x,c,second", Names(markers));
+        Assert.Equal(host.Scene.GetComponentsInScene<Marker>(), markers);
+        Assert.DoesNotContain(gone, recorder.Seen);
+    }
+
     [Fact]
     public void An_inactive_object_lists_nothing_and_its_first_component_below_is_not_found()
     {
