@@ -28,7 +28,7 @@ internal enum HeapChore
 /// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it once a
 /// few MB have been allocated keeps only those few MB in use. The C library's allocator keeps what the renderer and the
 /// drivers free in the middle of its heap, 10–20 MB after a few minutes; once enough is free it is handed back, at most
-/// every few seconds. Both wait for a moment when nothing but the decor moves and run on the keeper's own thread: a
+/// every 15 s. Both wait for a moment when nothing but the decor moves and run on the keeper's own thread: a
 /// collection stops the game's thread only when that runs managed code, a hand-back only when it allocates meanwhile.
 /// </summary>
 internal sealed class HeapKeeper : IDisposable
@@ -39,7 +39,7 @@ internal sealed class HeapKeeper : IDisposable
     /// <summary>Free native bytes at which the keeper hands them back.</summary>
     internal const long TrimAboveBytes = 4L << 20;
 
-    /// <summary>Shortest time between two hand-backs: a hand-back takes 2–5 ms, and a page handed back costs a fault when used again.</summary>
+    /// <summary>Shortest time between two hand-backs: a hand-back takes up to 4 ms, and a page handed back costs a fault when used again.</summary>
     internal const double TrimEverySeconds = 15;
 
     /// <summary>Time between two looks.</summary>
