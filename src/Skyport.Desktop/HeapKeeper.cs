@@ -16,7 +16,7 @@ internal readonly record struct HeapReading(double Seconds, long AllocatedBytes,
 internal enum HeapChore
 {
     None = 0,
-    /// <summary>Collect the youngest generation now.</summary>
+    /// <summary>Collect the two youngest generations now.</summary>
     Collect = 1,
     /// <summary>Hand the native heap's free pages back to the system.</summary>
     Trim = 2,
@@ -25,8 +25,8 @@ internal enum HeapChore
 /// <summary>
 /// Keeps a window's resident memory near what it uses over a long play. The runtime sizes its youngest generation
 /// by the processor's cache (about 16–20 MB on a 32 MB cache) and keeps the pages it once filled; the frames allocate
-/// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it once a
-/// few MB have been allocated keeps only those few MB in use. The C library's allocator keeps what the renderer and the
+/// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it (and the
+/// generation after it) once a few MB have been allocated keeps only those few MB in use. The C library's allocator keeps what the renderer and the
 /// drivers free in the middle of its heap, 10–20 MB after a few minutes; once enough is free it is handed back, at most
 /// every 15 s. Both wait for a moment when nothing but the decor moves and run on the keeper's own thread: a
 /// collection stops the game's thread only when that runs managed code, a hand-back only when it allocates meanwhile.
@@ -108,8 +108,10 @@ internal sealed class HeapKeeper : IDisposable
             if (chores.HasFlag(HeapChore.Collect))
             {
                 long start = Stopwatch.GetTimestamp();
-                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-                log.Debug($"Heap: the young generation collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F2} ms");
+                // The generation after it too: what a collection of the youngest finds still alive (a line on its way to
+                // the log, a tween) moves up and would pile up there until the runtime's own, far rarer, collection of it.
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                log.Debug($"Heap: the young generations collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F2} ms");
             }
             if (chores.HasFlag(HeapChore.Trim))
             {
