@@ -25,11 +25,12 @@ internal enum HeapChore
 /// <summary>
 /// Keeps a window's resident memory near what it uses over a long play. The runtime sizes its youngest generation
 /// by the processor's cache (about 16–20 MB on a 32 MB cache) and keeps the pages it once filled; the frames allocate
-/// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it (and the
-/// generation after it) once a few MB have been allocated keeps only those few MB in use. The C library's allocator keeps what the renderer and the
-/// drivers free in the middle of its heap, 10–20 MB after a few minutes; once enough is free it is handed back, at most
-/// every 15 s. Both wait for a moment when nothing but the decor moves and run on the keeper's own thread: a
-/// collection stops the game's thread only when that runs managed code, a hand-back only when it allocates meanwhile.
+/// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it (and
+/// the generation after it) once a few MB have been allocated keeps only those few MB in use. The C library's
+/// allocator keeps what the renderer and the drivers free in the middle of its heap, 10–20 MB after a few minutes;
+/// once enough is free it is handed back, at most every 15 s. Both wait for a moment when nothing but the decor
+/// moves and run on the keeper's own thread: a collection stops the game's thread only when that runs managed code,
+/// a hand-back only when it allocates meanwhile.
 /// </summary>
 internal sealed class HeapKeeper : IDisposable
 {
