@@ -139,6 +139,7 @@ internal static class GameSession
             else
             {
                 window ??= WindowHost.OpenHidden(options.WindowGiven ? options.Window : null, options.Verbose);
+                using var keeper = HeapKeeper.Start(log);
                 screenshotFailures = WindowHost.Run(window, options.WindowGiven ? options.Window : null, WindowMemory.Open(data.DataDirectory, log), log, (renderer, audio) =>
                 {
                     var engine = new Engine(new EngineOptions
@@ -151,6 +152,7 @@ internal static class GameSession
                         RandomSeed = Environment.TickCount,
                     });
                     EngineSetup.Configure(engine, config, data.DataDirectory, headless: false, scenes);
+                    keeper.Watch(() => engine.IsPaused || !engine.Animating);
                     return engine;
                 }, player, stop, stats, options.Verbose);
             }

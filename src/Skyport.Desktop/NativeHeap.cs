@@ -33,6 +33,52 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>Free bytes in the allocator's arenas, null where that cannot be read (not glibc, or before 2.33).</summary>
+    internal static long? FreeBytes()
+    {
+        if (!OperatingSystem.IsLinux() || !canReadFree) return null;
+        try
+        {
+            return (long)MallInfo2().FreeBytes;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            canReadFree = false;
+            return null;
+        }
+    }
+
+    /// <summary>Hands the pages of the arenas' free blocks back to the system; the blocks stay the allocator's.</summary>
+    internal static void Trim()
+    {
+        if (!OperatingSystem.IsLinux() || !canTrim) return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            canTrim = false;
+        }
+    }
+
+    private static bool canReadFree = true, canTrim = true;
+
+    // glibc's struct mallinfo2: ten size_t fields, of which the free bytes in the arenas' chunks are the ninth.
+    [System.Runtime.InteropServices.StructLayout(LayoutKind.Sequential)]
+    private readonly struct HeapInfo
+    {
+        private readonly nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks;
+        public readonly nuint FreeBytes;
+        private readonly nuint keepcost;
+    }
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial HeapInfo MallInfo2();
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }
