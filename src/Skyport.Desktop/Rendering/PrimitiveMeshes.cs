@@ -17,11 +17,25 @@ internal sealed class PrimitiveShape(Vector3[] positions, Vector3[] normals, ush
     /// <summary>Three vertex indices per triangle, counter-clockwise seen from outside.</summary>
     public ushort[] Indices { get; } = indices;
 
-    /// <summary>The least corner of the box around the positions.</summary>
-    public Vector3 Min { get; } = positions.Length == 0 ? Vector3.Zero : positions.Aggregate(Vector3.Min);
+    /// <summary>The least corner of the box around the positions as they were given.</summary>
+    public Vector3 Min => bounds.Min;
 
-    /// <summary>The greatest corner of the box around the positions.</summary>
-    public Vector3 Max { get; } = positions.Length == 0 ? Vector3.Zero : positions.Aggregate(Vector3.Max);
+    /// <summary>The greatest corner of the box around the positions as they were given.</summary>
+    public Vector3 Max => bounds.Max;
+
+    private readonly (Vector3 Min, Vector3 Max) bounds = BoundsOf(positions);
+
+    private static (Vector3 Min, Vector3 Max) BoundsOf(Vector3[] points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
 }
 
 /// <summary>
@@ -89,10 +103,11 @@ internal sealed unsafe class PrimitiveMeshes
 
     private void Set(PrimitiveMesh kind, PrimitiveShape shape, Log log) => shapes[(int)kind] = Fit(kind, shape, log);
 
-    private static PrimitiveShape Fit(PrimitiveMesh kind, PrimitiveShape shape, Log log)
+    // A new shape of the moved positions, whose box is theirs.
+    internal static PrimitiveShape Fit(PrimitiveMesh kind, PrimitiveShape shape, Log log)
     {
         // Centre every shape on the origin, and scale the torus so its outer diameter is 1 across x and z.
-        var (min, max) = Bounds(shape.Positions);
+        var (min, max) = (shape.Min, shape.Max);
         var size = max - min;
         var fit = Matrix4x4.CreateTranslation(-(min + max) * 0.5f);
         if (kind == PrimitiveMesh.Torus)
@@ -108,20 +123,9 @@ internal sealed unsafe class PrimitiveMeshes
             shape.Positions[i] = Vector3.Transform(shape.Positions[i], fit);
             shape.Normals[i] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], fit));
         }
-        (min, max) = Bounds(shape.Positions);
-        log.Debug($"Renderer: {kind} shape, {shape.Indices.Length / 3} triangles on {shape.Positions.Length} vertices, fitted to {min}..{max}");
-        return shape;
-    }
-
-    private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] points)
-    {
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return (min, max);
+        var fitted = new PrimitiveShape(shape.Positions, shape.Normals, shape.Indices);
+        log.Debug($"Renderer: {kind} shape, {fitted.Indices.Length / 3} triangles on {fitted.Positions.Length} vertices, fitted to {fitted.Min}..{fitted.Max}");
+        return fitted;
     }
 
     /// <summary>Reads a generated raylib mesh, merging vertices of equal position and normal, then frees it.</summary>

@@ -41,4 +41,20 @@ public class PrimitiveShapeTests
         Assert.Equal(shape.Positions.Length, shape.Normals.Length);
         Assert.All(shape.Indices, i => Assert.InRange(i, 0, shape.Positions.Length - 1));
     }
+
+    // The screen cover projects a shape's box: a fitted shape's box must be that of its moved positions, not of the
+    // positions it was built with.
+    [Theory]
+    [InlineData(Skyport.Platform.Rendering.PrimitiveMesh.Box)]
+    [InlineData(Skyport.Platform.Rendering.PrimitiveMesh.Torus)]
+    public void A_fitted_shape_has_the_box_of_its_fitted_positions(Skyport.Platform.Rendering.PrimitiveMesh kind)
+    {
+        var built = new PrimitiveShape([new(0, 0, 0), new(2, 3, 0.5f), new(1, 1, 0)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2]);
+
+        var fitted = PrimitiveMeshes.Fit(kind, built, new Skyport.Platform.Logging.Log());
+
+        Assert.Equal(fitted.Positions.Aggregate(Vector3.Min), fitted.Min);
+        Assert.Equal(fitted.Positions.Aggregate(Vector3.Max), fitted.Max);
+        Assert.Equal(-fitted.Max, fitted.Min);
+    }
 }
