@@ -45,13 +45,13 @@ internal sealed class EdgeSmoothPass : IDisposable
     {
         Raylib.EndTextureMode();
         var texture = target.Target.Texture;
-        // The scene covers the screen: no blending with what the back buffer held.
+        // The scene covers the screen: no blending with what the back buffer held. What the filter leaves out is copied.
         if (!smoothing || part is not null) RenderTargets.DrawReplacing(texture);
-        if (!smoothing || part is { Width: 0 } or { Height: 0 }) return;
+        var (x, y, width, height) = part ?? (0, 0, texture.Width, texture.Height);
+        if (!smoothing || width == 0 || height == 0) return;
         Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
-        if (part is { } p) RenderTargets.DrawReplacing(texture, p.X, p.Y, p.Width, p.Height);
-        else RenderTargets.DrawReplacing(texture);
+        RenderTargets.DrawReplacing(texture, x, y, width, height);
         Raylib.EndShaderMode();
     }
 

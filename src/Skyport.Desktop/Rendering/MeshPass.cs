@@ -15,7 +15,7 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly MeshBatch sceneOpaque = new(), sceneTranslucent = new(), modelOpaque = new(), modelTranslucent = new(), keptOpaque = new();
     private readonly List<MeshRenderer> translucent = new();
-    private readonly List<MeshRenderer> sceneTranslucentList = new();
+    private readonly List<PlacedShape> sceneTranslucentList = new();
     private Shader shader;
     private Raylib_cs.Material material;
     private bool loaded;
@@ -51,15 +51,12 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            if (!Opaque(r, sceneTranslucentList))
-            {
-                if (r.Color.A > 0f) cover.Add(meshes.Shape(r.Mesh), WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix));
-                continue;
-            }
+            // One that shows nothing is left out, as Opaque leaves it.
+            if (!r.IsActiveAndEnabled || r.Color.A <= 0f) continue;
             var placed = Placed(r, coarseSmall: true);
             cover.Add(placed.Shape, placed.Model);
-            still.Add(placed);
+            if (r.Color.A >= OpaqueAlpha) still.Add(placed);
+            else sceneTranslucentList.Add(placed);
         }
     }
 
@@ -74,7 +71,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         DrawShapes(still, keptOnly: false, sceneOpaque, withKept);
         sceneTranslucent.Begin();
-        for (int i = 0; i < sceneTranslucentList.Count; i++) Add(sceneTranslucent, sceneTranslucentList[i], coarseSmall: true);
+        foreach (var s in sceneTranslucentList) sceneTranslucent.Add(s.Shape, s.Model, s.Color, s.Emission);
         sceneTranslucent.Draw(material);
         sceneTranslucentList.Clear();
     }
@@ -117,10 +114,13 @@ internal sealed unsafe class MeshPass : IDisposable
         translucent.Clear();
     }
 
+    // An alpha this close to one draws as opaque.
+    private const float OpaqueAlpha = 0.999f;
+
     // True for an opaque renderer; a translucent one that shows at all goes to the list drawn over the opaque ones.
     private static bool Opaque(MeshRenderer r, List<MeshRenderer> translucentList)
     {
-        if (r.Color.A >= 0.999f) return true;
+        if (r.Color.A >= OpaqueAlpha) return true;
         if (r.Color.A > 0f) translucentList.Add(r);
         return false;
     }

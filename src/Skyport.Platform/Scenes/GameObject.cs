@@ -89,7 +89,8 @@ public sealed class GameObject
     /// </summary>
     public List<T> GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        Collect(this, results, includeInactive);
+        var collector = new Collector<T>(results);
+        Visit(this, ref collector, includeInactive);
         return results;
     }
 
@@ -103,22 +104,22 @@ public sealed class GameObject
     /// <summary>True when this object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
-    private static void Collect<T>(GameObject obj, List<T> results, bool includeInactive) where T : class
+    // Depth first, parent before children, children in sibling order; destroyed objects and components never.
+    internal static void Visit<TVisitor>(GameObject obj, ref TVisitor visitor, bool includeInactive = false) where TVisitor : struct, IComponentVisitor
     {
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return;
         foreach (var c in obj.components)
-            if (c is T t && !c.IsDestroyed) results.Add(t);
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, results, includeInactive);
-    }
-
-    internal static void Visit<TVisitor>(GameObject obj, ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        foreach (var c in obj.components)
             if (!c.IsDestroyed) visitor.Visit(c);
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, ref visitor);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, ref visitor, includeInactive);
+    }
+
+    private readonly struct Collector<T>(List<T> results) : IComponentVisitor where T : class
+    {
+        public void Visit(Component component)
+        {
+            if (component is T t) results.Add(t);
+        }
     }
 
     private static T? Find<T>(GameObject obj, bool includeInactive) where T : class
