@@ -143,7 +143,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cover.Begin(view, near, far, renderWidth, renderHeight);
             meshes.Gather(drawn.Renderers, still, cover);
             still.End();
+            particles.Advance(drawn.Particles, engine.Time.DeltaTime, cover);
         }
+        FilteredPart = camera is not null ? cover.Part() : null;
         // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
         // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
         bool pictured = camera is not null && skyMaterial is not null && picture.IsLoaded;
@@ -163,7 +165,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
 
-        smoothing.Begin(renderWidth, renderHeight);
+        // Around the shapes the scene is the cached sky, kept picture or not.
+        smoothing.Begin(renderWidth, renderHeight, FilteredPart, skyMaterial is not null && sky.HasCache ? sky.Cached : null);
         if (kept) picture.DrawOver(sky.Cached);
         else if (skyMaterial is not null) sky.StartBound();
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
@@ -171,11 +174,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Begin3D(view, near, far);
             meshes.DrawLive(still, withKept: !kept);
-            particles.Draw(drawn.Particles, camera, engine.Time.DeltaTime);
+            particles.Draw(camera);
             Raylib.EndMode3D();
         }
-        FilteredPart = camera is not null ? cover.Part() : null;
-        smoothing.End(FilteredPart);
+        smoothing.End();
         if (camera is not null) TextMeshPass.Draw(drawn.Texts, camera, view, text, width, height);
 
         UiPass.Draw(uiElements, height, text, views, fill);

@@ -6,7 +6,7 @@ namespace Skyport.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Which shapes go into the kept picture and when it is drawn again: a shape at rest for a second goes in (many at once,
-/// a few at most every two seconds), one that moves, recolours, glows or goes takes the picture with it and must rest
+/// a few at most every two seconds; a board just laid out sooner), one that moves, recolours, glows or goes takes the picture with it and must rest
 /// longer to come back, and a new view draws it again.
 /// </summary>
 public class StillSetTests
@@ -56,10 +56,10 @@ public class StillSetTests
         return (set, board);
     }
 
-    // A settled board of many shapes goes in as soon as it has rested a second; two shapes wait for two seconds to pass
-    // since the picture was last drawn (the first frame's, a new view).
+    // A board of many shapes just laid out goes in once it has stood for a fifth of a second; two shapes wait for two
+    // seconds to pass since the picture was last drawn (the first frame's, a new view).
     [Theory]
-    [InlineData(StillSet.JoinBatch, StillSet.StillFrames)]
+    [InlineData(StillSet.JoinBatch, StillSet.SettleFrames)]
     [InlineData(0, StillSet.JoinFrames)]
     public void Shapes_at_rest_go_into_the_picture_once_and_the_walker_stays_live(int extra, int liveFrames)
     {
@@ -116,6 +116,29 @@ public class StillSetTests
             Assert.True(redraw);
             Assert.True(kept[board.Building]);
         }
+    }
+
+    // Shapes that left the picture are not a board just laid out: many of them moving at once (a swipe) come back after
+    // their longer rest, all together.
+    [Fact]
+    public void Many_kept_shapes_that_moved_come_back_after_their_longer_rest_not_as_a_new_board()
+    {
+        var set = new StillSet();
+        var board = new Board(StillSet.JoinBatch);
+        for (int i = 0; i < StillSet.JoinFrames; i++) Step(set, board);
+        Assert.True(Step(set, board).Kept[board.Tile]);
+
+        board.TileShape = board.TileShape with { Model = Matrix4x4.CreateTranslation(0, 0, 2) };
+        board.BuildingShape = board.BuildingShape with { Model = Matrix4x4.CreateTranslation(1, 0, 2) };
+        var redraws = new List<int>();
+        for (int frame = 1; frame <= 3 * StillSet.StillFrames; frame++)
+        {
+            var (redraw, kept) = Step(set, board);
+            if (redraw) redraws.Add(frame);
+            Assert.Equal(frame > 2 * StillSet.StillFrames, kept[board.Tile]);
+            Assert.Equal(frame > 2 * StillSet.StillFrames, kept[board.Building]);
+        }
+        Assert.Equal([1, 2 * StillSet.StillFrames + 1], redraws);
     }
 
     [Fact]
