@@ -19,8 +19,8 @@ internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vect
 /// part once takes its vertex work and its pixels out of the frame. A shape is kept once it has looked the same for
 /// <see cref="StillFrames"/> frames (longer for one that left the picture before, see <see cref="LongestRest"/>); the
 /// picture is drawn again when a kept shape changes or goes, when the view does, and when shapes that came to rest are
-/// not in it yet (in batches, see <see cref="JoinBatch"/>). A board that has just been laid out, whose shapes have never
-/// left the picture, goes in sooner (see <see cref="SettleFrames"/>).
+/// not in it yet (in batches, see <see cref="JoinBatch"/>). A board just laid out, when the picture holds next to
+/// nothing, goes in sooner (see <see cref="SettleFrames"/>).
 /// </summary>
 internal sealed class StillSet
 {
@@ -41,9 +41,10 @@ internal sealed class StillSet
     public const int JoinBatch = 16;
 
     /// <summary>
-    /// Frames after which at least <see cref="JoinBatch"/> shapes at rest that never left the picture go in together:
-    /// a board that arrives grows in for a few frames and then stands, and every frame until it is in the picture draws
-    /// all of it live.
+    /// Frames after which at least <see cref="JoinBatch"/> shapes at rest that never left the picture go in together
+    /// while it holds fewer than that: a board that arrives grows in for a few frames and then stands, and every frame
+    /// until it is in the picture draws all of it live. Later, after a swipe, shapes wait their whole rest: each join
+    /// draws the picture again.
     /// </summary>
     public const int SettleFrames = 12;
 
@@ -108,7 +109,7 @@ internal sealed class StillSet
             inPicture.Add(inKept);
         }
         // A kept shape that changed or went would still show in the picture.
-        bool settling = resting + settled >= JoinBatch;
+        bool settling = kept.Count < JoinBatch && resting + settled >= JoinBatch;
         if (matched != kept.Count || settling || (resting > 0 && frameNumber - lastRedraw >= JoinFrames)) Redraw = true;
         Forget();
         if (!Redraw) return;
@@ -118,7 +119,8 @@ internal sealed class StillSet
         {
             var shape = frame[i];
             var track = tracks[shape.Owner];
-            bool still = track.Rested(frameNumber) || (settling && track.Settled(frameNumber));
+            // What the picture held unchanged stays in it: a board that went in settled has not rested a whole rest yet.
+            bool still = inPicture[i] || track.Rested(frameNumber) || (settling && track.Settled(frameNumber));
             inPicture[i] = still;
             if (still) kept[shape.Owner] = shape;
         }
