@@ -8,16 +8,18 @@ namespace Skyport.Desktop.Rendering;
 /// swipes the panels, buttons and texts stand still, and their rounded shapes' shader is among the frame's dearest
 /// per pixel under software rendering; a picture costs one texture read a pixel of the rows it covers. The picture
 /// holds colour premultiplied by coverage, so laying it over the frame blends exactly as drawing the interface there
-/// would. A frame whose draw list, sizes or font atlases differ from the last draws it again; one that shows a model
-/// view (a picture redrawn as its model turns) draws the interface as before.
+/// would. A frame whose draw list, sizes or font atlases differ from the last frame's draws the interface straight
+/// onto the frame, as before, and the first frame after it that finds them the same draws the picture again: an
+/// interface that moves every frame (a title fading in) costs no more than it did. One that shows a model view (a
+/// picture redrawn as its model turns) is drawn straight too.
 /// </summary>
 internal sealed class UiPicture : IDisposable
 {
     private readonly SizedTarget<RenderTexture2D> target = new(RenderTargets.ColourOnly, Raylib.UnloadRenderTexture);
     private List<Drawn> last = new(), now = new();
     private readonly List<(int Top, int Bottom)> rows = new();
-    private int lastVersion = -1;
-    private bool failed;
+    private (int Width, int Height, int Version) lastSize = (-1, -1, -1);
+    private bool failed, pictured;
 
     /// <summary>Frames that drew the interface into the picture, for tests.</summary>
     internal int Redraws { get; private set; }
@@ -37,7 +39,9 @@ internal sealed class UiPicture : IDisposable
             UiPass.Draw(elements, height, text, views, fill);
             return;
         }
-        if (!Same(elements, width, height, text.Version) && !Redraw(elements, width, height, text, views, fill))
+        if (!Same(elements, width, height, text.Version)) pictured = false;
+        else if (!pictured) pictured = Redraw(elements, width, height, text, views, fill);
+        if (!pictured)
         {
             UiPass.Draw(elements, height, text, views, fill);
             return;
@@ -64,10 +68,10 @@ internal sealed class UiPicture : IDisposable
     {
         now.Clear();
         foreach (var element in elements) now.Add(Drawn.Of(element, height));
-        bool same = target.Exists && target.Width == width && target.Height == height && version == lastVersion && now.Count == last.Count;
+        bool same = (width, height, version) == lastSize && now.Count == last.Count;
         for (int i = 0; same && i < now.Count; i++) same = now[i].Equals(last[i]);
         (last, now) = (now, last);
-        lastVersion = version;
+        lastSize = (width, height, version);
         return same;
     }
 
@@ -129,9 +133,10 @@ internal sealed class UiPicture : IDisposable
 
     private void Forget()
     {
+        pictured = false;
         last.Clear();
         rows.Clear();
-        lastVersion = -1;
+        lastSize = (-1, -1, -1);
     }
 
     /// <inheritdoc />
