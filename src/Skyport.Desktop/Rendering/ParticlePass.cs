@@ -11,6 +11,7 @@ internal sealed class ParticlePass : IDisposable
 {
     private readonly Dictionary<ParticleSystem, ParticleEmitter> emitters = new();
     private readonly List<ParticleSystem> stale = new();
+    private readonly List<(ParticleSystem System, ParticleEmitter Emitter)> shown = new();
     // The renderer's own generator: drawing must not shift the game's random sequence.
     private readonly System.Random random = new(20261223);
     private Texture2D dot;
@@ -27,13 +28,14 @@ internal sealed class ParticlePass : IDisposable
         loaded = true;
     }
 
-    /// <summary>Advances the particles by <paramref name="dt"/> and draws them; call inside 3D mode.</summary>
-    public void Draw(List<ParticleSystem> systems, Camera camera, float dt)
+    /// <summary>
+    /// Advances the particles by <paramref name="dt"/>; the box around each system's particles goes into
+    /// <paramref name="cover"/>, when given, as the screen part they can reach.
+    /// </summary>
+    public void Advance(List<ParticleSystem> systems, float dt, ScreenCover? cover)
     {
         frame++;
-        var right = WorldSpace.Mirror(camera.Transform.Right);
-        var up = WorldSpace.Mirror(camera.Transform.Up);
-        bool begun = false;
+        shown.Clear();
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -47,15 +49,35 @@ internal sealed class ParticlePass : IDisposable
             var t = system.Transform;
             emitter.Advance(system, t.Position, t.Rotation, dt, random);
             if (emitter.Count == 0) continue;
-            if (!begun)
-            {
-                Begin();
-                begun = true;
-            }
-            DrawEmitter(system, emitter, right, up);
+            shown.Add((system, emitter));
+            if (cover is not null) Cover(cover, system, emitter);
         }
-        if (begun) End();
         DropStale();
+    }
+
+    /// <summary>Draws the particles as the last <see cref="Advance"/> left them; call inside 3D mode.</summary>
+    public void Draw(Camera camera)
+    {
+        if (shown.Count == 0) return;
+        var right = WorldSpace.Mirror(camera.Transform.Right);
+        var up = WorldSpace.Mirror(camera.Transform.Up);
+        Begin();
+        foreach (var (system, emitter) in shown) DrawEmitter(system, emitter, right, up);
+        End();
+        shown.Clear();
+    }
+
+    // A quad faces the camera: within half its size of its centre whichever way that is.
+    private static void Cover(ScreenCover cover, ParticleSystem system, ParticleEmitter emitter)
+    {
+        var half = new Vector3(system.Size * 0.5f);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < emitter.Count; i++)
+        {
+            var centre = WorldSpace.Mirror(emitter[i].Position);
+            (min, max) = (Vector3.Min(min, centre), Vector3.Max(max, centre));
+        }
+        cover.Add(min - half, max + half);
     }
 
     private void DrawEmitter(ParticleSystem system, ParticleEmitter emitter, Vector3 right, Vector3 up)
@@ -117,7 +139,11 @@ internal sealed class ParticlePass : IDisposable
     }
 
     /// <summary>Forgets every particle (a new scene).</summary>
-    public void Clear() => emitters.Clear();
+    public void Clear()
+    {
+        emitters.Clear();
+        shown.Clear();
+    }
 
     /// <inheritdoc />
     public void Dispose()

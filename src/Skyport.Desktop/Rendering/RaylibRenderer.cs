@@ -36,6 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextPainter text = new();
     // The interface's draw list, walked once a frame for both the model views' pictures and the interface pass.
     private readonly List<UiElement> uiElements = new();
+    private readonly UiPicture interfacePicture = new();
     private string? screenshotPath;
     private Scene? lastScene;
     private bool loaded;
@@ -91,6 +92,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         smoothing.Dispose();
         fill.Dispose();
         views.Dispose();
+        interfacePicture.Dispose();
         meshes.Dispose();
         picture.Dispose();
         particles.Dispose();
@@ -99,6 +101,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Where the last frame's edge filter ran (pixels from the top left; null: everywhere), for tests.</summary>
     internal (int X, int Y, int Width, int Height)? FilteredPart { get; private set; }
+
+    /// <summary>Whether the interface is laid from its picture while it stands still (off: drawn every frame), for tests.</summary>
+    internal bool KeepInterface { get; set; } = true;
+
+    /// <summary>The interface's picture, for tests.</summary>
+    internal UiPicture Interface => interfacePicture;
 
     /// <summary>The texts' painter, for tests.</summary>
     internal TextPainter Text => text;
@@ -143,7 +151,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cover.Begin(view, near, far, renderWidth, renderHeight);
             meshes.Gather(drawn.Renderers, still, cover);
             still.End();
+            particles.Advance(drawn.Particles, engine.Time.DeltaTime, cover);
         }
+        FilteredPart = camera is not null ? cover.Part() : null;
         // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
         // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
         bool pictured = camera is not null && skyMaterial is not null && picture.IsLoaded;
@@ -163,7 +173,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
 
-        smoothing.Begin(renderWidth, renderHeight);
+        // Around the shapes the scene is the cached sky, kept picture or not.
+        smoothing.Begin(renderWidth, renderHeight, FilteredPart, skyMaterial is not null && sky.HasCache ? sky.Cached : null);
         if (kept) picture.DrawOver(sky.Cached);
         else if (skyMaterial is not null) sky.StartBound();
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));
@@ -171,14 +182,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Begin3D(view, near, far);
             meshes.DrawLive(still, withKept: !kept);
-            particles.Draw(drawn.Particles, camera, engine.Time.DeltaTime);
+            particles.Draw(camera);
             Raylib.EndMode3D();
         }
-        FilteredPart = camera is not null ? cover.Part() : null;
-        smoothing.End(FilteredPart);
+        smoothing.End();
         if (camera is not null) TextMeshPass.Draw(drawn.Texts, camera, view, text, width, height);
 
-        UiPass.Draw(uiElements, height, text, views, fill);
+        interfacePicture.Draw(uiElements, width, height, text, views, fill, KeepInterface);
         uiElements.Clear();
         drawn.Clear();
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);

@@ -35,9 +35,17 @@ internal sealed class ScreenCover
     /// <summary>Takes in <paramref name="shape"/> placed by <paramref name="model"/> (row-vector order).</summary>
     public void Add(PrimitiveShape shape, in Matrix4x4 model)
     {
-        if (whole) return;
-        var toClip = model * viewProjection;
-        var (min, max) = (shape.Min, shape.Max);
+        if (!whole) Add(shape.Min, shape.Max, model * viewProjection);
+    }
+
+    /// <summary>Takes in the box from <paramref name="min"/> to <paramref name="max"/>, in the view's own space.</summary>
+    public void Add(in Vector3 min, in Vector3 max)
+    {
+        if (!whole) Add(min, max, viewProjection);
+    }
+
+    private void Add(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    {
         for (int corner = 0; corner < 8; corner++)
         {
             var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);

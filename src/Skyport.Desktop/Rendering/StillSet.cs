@@ -19,7 +19,8 @@ internal readonly record struct StillView(Vector3 Position, Vector3 Target, Vect
 /// part once takes its vertex work and its pixels out of the frame. A shape is kept once it has looked the same for
 /// <see cref="StillFrames"/> frames (longer for one that left the picture before, see <see cref="LongestRest"/>); the
 /// picture is drawn again when a kept shape changes or goes, when the view does, and when shapes that came to rest are
-/// not in it yet (in batches, see <see cref="JoinBatch"/>).
+/// not in it yet (in batches, see <see cref="JoinBatch"/>). A board just laid out, when the picture holds next to
+/// nothing, goes in sooner (see <see cref="SettleFrames"/>).
 /// </summary>
 internal sealed class StillSet
 {
@@ -38,6 +39,14 @@ internal sealed class StillSet
     /// <see cref="JoinFrames"/>: each join draws the whole picture again.
     /// </summary>
     public const int JoinBatch = 16;
+
+    /// <summary>
+    /// Frames after which at least <see cref="JoinBatch"/> shapes at rest that never left the picture go in together
+    /// while it holds fewer than that: a board that arrives grows in for a few frames and then stands, and every frame
+    /// until it is in the picture draws all of it live. Later, after a swipe, shapes wait their whole rest: each join
+    /// draws the picture again.
+    /// </summary>
+    public const int SettleFrames = 12;
 
     /// <summary>Frames between two redraws that take in fewer than <see cref="JoinBatch"/> shapes come to rest; until then they are drawn live.</summary>
     public const int JoinFrames = StillFrames * 2;
@@ -78,7 +87,7 @@ internal sealed class StillSet
     /// <summary>Ends the frame's shapes: decides <see cref="Redraw"/> and which shapes the picture holds.</summary>
     public void End()
     {
-        int matched = 0, resting = 0;
+        int matched = 0, resting = 0, settled = 0;
         for (int i = 0; i < frame.Count; i++)
         {
             var shape = frame[i];
@@ -96,10 +105,12 @@ internal sealed class StillSet
             bool inKept = kept.TryGetValue(shape.Owner, out var held) && held.Looks(shape);
             if (inKept) matched++;
             else if (track.Rested(frameNumber)) resting++;
+            else if (track.Settled(frameNumber)) settled++;
             inPicture.Add(inKept);
         }
         // A kept shape that changed or went would still show in the picture.
-        if (matched != kept.Count || resting >= JoinBatch || (resting > 0 && frameNumber - lastRedraw >= JoinFrames)) Redraw = true;
+        bool settling = kept.Count < JoinBatch && resting + settled >= JoinBatch;
+        if (matched != kept.Count || settling || (resting > 0 && frameNumber - lastRedraw >= JoinFrames)) Redraw = true;
         Forget();
         if (!Redraw) return;
         lastRedraw = frameNumber;
@@ -107,7 +118,9 @@ internal sealed class StillSet
         for (int i = 0; i < frame.Count; i++)
         {
             var shape = frame[i];
-            bool still = tracks[shape.Owner].Rested(frameNumber);
+            var track = tracks[shape.Owner];
+            // What the picture held unchanged stays in it: a board that went in settled has not rested a whole rest yet.
+            bool still = inPicture[i] || track.Rested(frameNumber) || (settling && track.Settled(frameNumber));
             inPicture[i] = still;
             if (still) kept[shape.Owner] = shape;
         }
@@ -145,5 +158,8 @@ internal sealed class StillSet
         public int Rest;
 
         public bool Rested(int frame) => frame - Since >= Rest;
+
+        // At rest long enough to go in with a settled board: only a shape that never left the picture.
+        public bool Settled(int frame) => Rest == StillFrames && frame - Since >= SettleFrames;
     }
 }

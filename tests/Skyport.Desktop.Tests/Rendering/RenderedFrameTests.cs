@@ -87,6 +87,7 @@ public sealed class RenderedFrameTests
             AssertTheTextsParticlesAndInterfaceAreDrawn(renderer, engine, shots);
             AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
             AssertTheSkyMovesBehindTheKeptPicture(renderer, engine, shots);
+            AssertTheInterfaceIsKeptAsItIsDrawn(renderer, engine, shots);
 
             ads.Initialise();
             ads.Banner.Create("banner-unit");
@@ -326,7 +327,74 @@ public sealed class RenderedFrameTests
         {
             Raylib.UnloadImage(image);
         }
+        AssertASceneOverAPartIsFramedByItsBackdrop(size);
         AssertTheInterfaceCirclesHaveSmoothRims(size);
+    }
+
+    // Given a part and a backdrop, the scene is drawn and filtered over the part only and the rest of the screen is the
+    // backdrop, upright: no pixel of an earlier frame's scene may show around the part or be read into its border.
+    private static void AssertASceneOverAPartIsFramedByItsBackdrop(int size)
+    {
+        using var filter = new EdgeSmoothPass();
+        filter.Load(new Skyport.Platform.Logging.Log());
+        var backdrop = Raylib.LoadRenderTexture(size, size);
+        try
+        {
+            Raylib.BeginTextureMode(backdrop);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 200, 0, 255));
+            Raylib.DrawRectangle(0, 0, size, size / 2, new Raylib_cs.Color(0, 0, 200, 255));
+            Raylib.EndTextureMode();
+            // The frame before leaves the whole scene white.
+            Raylib.BeginDrawing();
+            filter.Begin(size, size);
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            filter.End();
+            Raylib.EndDrawing();
+
+            var part = (X: 30, Y: 30, Width: 40, Height: 40);
+            Raylib.BeginDrawing();
+            filter.Begin(size, size, part, backdrop.Texture);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTriangle(new Vector2(34, 62), new Vector2(66, 44), new Vector2(66, 62), Raylib_cs.Color.White);
+            Raylib.DrawTriangle(new Vector2(34, 62), new Vector2(66, 62), new Vector2(66, 44), Raylib_cs.Color.White);
+            filter.End();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                bool Inside(int x, int y) => x >= part.X && x < part.X + part.Width && y >= part.Y && y < part.Y + part.Height;
+                int wrong = 0;
+                for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    if (Inside(x, y)) continue;
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if ((c.R, c.G, c.B) != (y < size / 2 ? (0, 0, 200) : (0, 200, 0))) wrong++;
+                }
+                Assert.Equal(0, wrong);
+                // The part's border, clear of the wedge, stays as drawn: black.
+                for (int i = 0; i < part.Width; i++)
+                {
+                    Assert.Equal(0, Raylib.GetImageColor(image, part.X + i, part.Y).G);
+                    Assert.Equal(0, Raylib.GetImageColor(image, part.X, part.Y + i).G);
+                    Assert.Equal(0, Raylib.GetImageColor(image, part.X + part.Width - 1, part.Y + i / 3).G);
+                }
+                int shaded = 0;
+                for (int x = 36; x < 64; x++)
+                for (int y = 40; y < 64; y++)
+                    if (Raylib.GetImageColor(image, x, y).G is > 24 and < 231) shaded++;
+                Assert.True(shaded > 14, $"only {shaded} pixels along the part's slanted edge hold an in-between shade");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(backdrop);
+        }
     }
 
     // A mesh batch starts small and grows as a frame's shapes need: the shapes written before it grew must still be
@@ -438,6 +506,37 @@ public sealed class RenderedFrameTests
         }
     }
 
+    // The interface is drawn once into a picture and laid over the frames while it stands still: laid, it must look as
+    // the interface drawn straight onto the frame (the sky under the translucent panel twinkles between the two), it
+    // must not be drawn again while nothing changes, and a changed text must be drawn again.
+    private static void AssertTheInterfaceIsKeptAsItIsDrawn(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    {
+        var sparks = engine.ActiveScene!.Find("Sparks")!;
+        sparks.SetActive(false);
+        TestWindow.Frames(engine, 3);
+        int redraws = renderer.Interface.Redraws;
+        var kept = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-kept.png"), Colours);
+        Assert.Equal(redraws, renderer.Interface.Redraws);
+        Assert.NotEmpty(renderer.Interface.Rows);
+        renderer.KeepInterface = false;
+        var straight = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-straight.png"), Colours);
+        renderer.KeepInterface = true;
+        int unlike = kept.Zip(straight).Count(p => Math.Abs(p.First.R - p.Second.R) > 8 || Math.Abs(p.First.G - p.Second.G) > 8 || Math.Abs(p.First.B - p.Second.B) > 8);
+        Assert.True(unlike * 200 < kept.Length, $"{unlike} pixels differ with the interface laid from its picture");
+        TestWindow.Frames(engine, 2);
+        redraws = renderer.Interface.Redraws;
+
+        var label = engine.ActiveScene!.Find("Play again")!.GetComponent<Skyport.Platform.UI.UiText>()!;
+        label.Text = "Play on";
+        TestWindow.Frames(engine, 2);
+        var changed = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-changed.png"), Colours);
+        label.Text = "Play again";
+        Assert.True(renderer.Interface.Redraws > redraws, "a changed text did not draw the interface again");
+        int moved = kept.Zip(changed).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 48);
+        Assert.True(moved > 200, $"the changed text changed {moved} pixels");
+        sparks.SetActive(true);
+    }
+
     private static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;
 
     // The frame takes each kind of component from one walk of the scene: the sparks, the 3D label and the interface
@@ -458,6 +557,16 @@ public sealed class RenderedFrameTests
             Assert.True(changed >= least, $"hiding {name} changed {changed} pixels");
         }
         sparks.SetActive(true);
+
+        // Sparks above every shape are drawn where the filter's part, and so the scene, reaches.
+        var place = sparks.Transform.Position;
+        sparks.Transform.Position = new Vector3(1.5f, 4.5f, 1.5f);
+        TestWindow.Frames(engine, 10);
+        var at = scene.MainCamera!.WorldToScreenPoint(sparks.Transform.Position);
+        var part = renderer.FilteredPart;
+        sparks.Transform.Position = place;
+        if (part is { } p)
+            Assert.True(at.Y <= Height - p.Y && at.Y > Height - (p.Y + p.Height), $"the filtered part {p} leaves out the sparks at {at}");
     }
 
     private static Raylib_cs.Color[] Colours(Image image)

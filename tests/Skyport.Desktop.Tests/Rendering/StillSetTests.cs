@@ -6,7 +6,7 @@ namespace Skyport.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Which shapes go into the kept picture and when it is drawn again: a shape at rest for a second goes in (many at once,
-/// a few at most every two seconds), one that moves, recolours, glows or goes takes the picture with it and must rest
+/// a few at most every two seconds; a board just laid out sooner), one that moves, recolours, glows or goes takes the picture with it and must rest
 /// longer to come back, and a new view draws it again.
 /// </summary>
 public class StillSetTests
@@ -21,6 +21,7 @@ public class StillSetTests
     {
         public readonly object Building = new(), Tile = new(), Pilot = new();
         private readonly object[] others = Enumerable.Range(0, extra).Select(_ => new object()).ToArray();
+        public readonly List<object> Late = new();
         public PlacedShape BuildingShape = new(null!, Cube, Matrix4x4.CreateTranslation(1, 0, 0), Grey, 0f);
         public PlacedShape TileShape = new(null!, Cube, Matrix4x4.Identity, Grey, 0f);
         public bool TileShown = true;
@@ -33,6 +34,7 @@ public class StillSetTests
             if (TileShown) yield return TileShape with { Owner = Tile };
             yield return new PlacedShape(Pilot, Ball, Matrix4x4.CreateTranslation(0, 0, Frame * 0.01f), Grey, 0f);
             foreach (var other in others) yield return TileShape with { Owner = other };
+            foreach (var late in Late) yield return TileShape with { Owner = late, Model = Matrix4x4.CreateTranslation(2, 0, 0) };
         }
     }
 
@@ -56,10 +58,10 @@ public class StillSetTests
         return (set, board);
     }
 
-    // A settled board of many shapes goes in as soon as it has rested a second; two shapes wait for two seconds to pass
-    // since the picture was last drawn (the first frame's, a new view).
+    // A board of many shapes just laid out goes in once it has stood for a fifth of a second; two shapes wait for two
+    // seconds to pass since the picture was last drawn (the first frame's, a new view).
     [Theory]
-    [InlineData(StillSet.JoinBatch, StillSet.StillFrames)]
+    [InlineData(StillSet.JoinBatch, StillSet.SettleFrames)]
     [InlineData(0, StillSet.JoinFrames)]
     public void Shapes_at_rest_go_into_the_picture_once_and_the_walker_stays_live(int extra, int liveFrames)
     {
@@ -116,6 +118,64 @@ public class StillSetTests
             Assert.True(redraw);
             Assert.True(kept[board.Building]);
         }
+    }
+
+    // Shapes that left the picture are not a board just laid out: many of them moving at once (a swipe) come back after
+    // their longer rest, all together.
+    [Fact]
+    public void Many_kept_shapes_that_moved_come_back_after_their_longer_rest_not_as_a_new_board()
+    {
+        var set = new StillSet();
+        var board = new Board(StillSet.JoinBatch);
+        for (int i = 0; i < StillSet.JoinFrames; i++) Step(set, board);
+        Assert.True(Step(set, board).Kept[board.Tile]);
+
+        board.TileShape = board.TileShape with { Model = Matrix4x4.CreateTranslation(0, 0, 2) };
+        board.BuildingShape = board.BuildingShape with { Model = Matrix4x4.CreateTranslation(1, 0, 2) };
+        var redraws = new List<int>();
+        for (int frame = 1; frame <= 3 * StillSet.StillFrames; frame++)
+        {
+            var (redraw, kept) = Step(set, board);
+            if (redraw) redraws.Add(frame);
+            Assert.Equal(frame > 2 * StillSet.StillFrames, kept[board.Tile]);
+            Assert.Equal(frame > 2 * StillSet.StillFrames, kept[board.Building]);
+        }
+        Assert.Equal([1, 2 * StillSet.StillFrames + 1], redraws);
+    }
+
+    // A board that went in settled has not rested a whole rest: when one of its shapes moves, the rest stay in the
+    // picture drawn again without it, and it waits its longer rest.
+    [Fact]
+    public void A_settled_board_stays_in_the_picture_when_one_of_its_shapes_moves()
+    {
+        var set = new StillSet();
+        var board = new Board(StillSet.JoinBatch);
+        for (int i = 0; i <= StillSet.SettleFrames + 2; i++) Step(set, board);
+        board.BuildingShape = board.BuildingShape with { Model = Matrix4x4.CreateTranslation(1, 0, 2) };
+        var (redraw, kept) = Step(set, board);
+        Assert.True(redraw);
+        Assert.False(kept[board.Building]);
+        Assert.True(kept[board.Tile]);
+        Assert.False(Step(set, board).Redraw);
+    }
+
+    // Once the picture holds a board, new shapes (a merge's building) wait the whole rest however many they are.
+    [Fact]
+    public void Many_new_shapes_next_to_a_kept_board_wait_the_whole_rest()
+    {
+        var set = new StillSet();
+        var board = new Board(StillSet.JoinBatch);
+        for (int i = 0; i < StillSet.JoinFrames; i++) Step(set, board);
+        board.Late.AddRange(Enumerable.Range(0, StillSet.JoinBatch).Select(_ => new object()));
+        var redraws = new List<int>();
+        for (int frame = 1; frame <= 2 * StillSet.StillFrames; frame++)
+        {
+            var (redraw, kept) = Step(set, board);
+            if (redraw) redraws.Add(frame);
+            Assert.Equal(frame > StillSet.StillFrames, kept[board.Late[0]]);
+            Assert.True(kept[board.Tile]);
+        }
+        Assert.Equal([StillSet.StillFrames + 1], redraws);
     }
 
     [Fact]
