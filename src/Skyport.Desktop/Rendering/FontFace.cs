@@ -253,9 +253,6 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Raylib's built-in font, the last resort.</summary>
     public static FontFace Fallback() => new([Raylib.GetFontDefault()], [true], owned: false);
 
-    /// <summary>Counts the atlases taken in: a text drawn before and after one is may look different.</summary>
-    public int Version { get; private set; }
-
     /// <summary>
     /// Uploads the sizes rasterised since the last frame; call on the window's thread before the frame's texts, so a
     /// frame measures and draws every text with the same atlas.
@@ -275,7 +272,6 @@ internal sealed unsafe class FontFace : IDisposable
                 Raylib.UnloadFont(atlases[i]);
                 loaded[i] = false;
             }
-            Version++;
             if (UploadSize(raster, i, ref atlases[i]))
             {
                 loaded[i] = true;

@@ -36,7 +36,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextPainter text = new();
     // The interface's draw list, walked once a frame for both the model views' pictures and the interface pass.
     private readonly List<UiElement> uiElements = new();
-    private readonly UiPicture interfacePicture = new();
     private string? screenshotPath;
     private Scene? lastScene;
     private bool loaded;
@@ -92,7 +91,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         smoothing.Dispose();
         fill.Dispose();
         views.Dispose();
-        interfacePicture.Dispose();
         meshes.Dispose();
         picture.Dispose();
         particles.Dispose();
@@ -101,12 +99,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Where the last frame's edge filter ran (pixels from the top left; null: everywhere), for tests.</summary>
     internal (int X, int Y, int Width, int Height)? FilteredPart { get; private set; }
-
-    /// <summary>Whether the interface is laid from its picture while it stands still (off: drawn every frame), for tests.</summary>
-    internal bool KeepInterface { get; set; } = true;
-
-    /// <summary>The interface's picture, for tests.</summary>
-    internal UiPicture Interface => interfacePicture;
 
     /// <summary>The texts' painter, for tests.</summary>
     internal TextPainter Text => text;
@@ -188,7 +180,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         smoothing.End();
         if (camera is not null) TextMeshPass.Draw(drawn.Texts, camera, view, text, width, height);
 
-        interfacePicture.Draw(uiElements, width, height, text, views, fill, KeepInterface);
+        UiPass.Draw(uiElements, height, text, views, fill);
         uiElements.Clear();
         drawn.Clear();
         if (engine.Services.TryGet<LocalAdNetwork>(out var ads)) adPainter.Draw(ads, width, height, text);

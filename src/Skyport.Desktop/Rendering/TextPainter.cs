@@ -56,9 +56,6 @@ internal sealed class TextPainter : IDisposable
         if (!ReferenceEquals(bold, regular)) bold.BeginFrame();
     }
 
-    /// <summary>Changes whenever a face takes in an atlas (see <see cref="FontFace.Version"/>).</summary>
-    public int Version => ReferenceEquals(bold, regular) ? regular.Version : regular.Version + bold.Version;
-
     // The eight neighbours of a pixel, the outline's offsets in units of its width.
     private static readonly Vector2[] OutlineOffsets =
         [new(-1, -1), new(-1, 0), new(-1, 1), new(0, -1), new(0, 1), new(1, -1), new(1, 0), new(1, 1)];

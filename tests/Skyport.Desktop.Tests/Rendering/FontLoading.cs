@@ -24,8 +24,6 @@ internal static class FontLoading
     {
         var face = text.Regular;
         if (face.SizeCount == 1) return;
-        // A kept picture of the interface is drawn again when this changes: the text's glyphs are new.
-        int version = text.Version;
         int large = Array.IndexOf(FontFace.Sizes, 192);
         if (!face.IsLoaded(large))
             Assert.Equal(Array.IndexOf(FontFace.Sizes, FontFace.LargestStartSize), AtlasIn(text, face, 150f));
@@ -33,7 +31,6 @@ internal static class FontLoading
         while (!face.IsLoaded(large) && waited.Elapsed < TimeSpan.FromSeconds(30)) AtlasIn(text, face, 150f);
 
         Assert.True(face.IsLoaded(large), "the 192 px size was never made");
-        Assert.True(text.Version > version, "the painter's version did not change with the size taken in");
         Assert.Equal(large, AtlasIn(text, face, 150f));
         Assert.Equal("Skyport".Distinct().Count(), face.ShapeOf(large).Glyphs);
 

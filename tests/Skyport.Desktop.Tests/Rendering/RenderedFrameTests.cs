@@ -87,7 +87,6 @@ public sealed class RenderedFrameTests
             AssertTheTextsParticlesAndInterfaceAreDrawn(renderer, engine, shots);
             AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
             AssertTheSkyMovesBehindTheKeptPicture(renderer, engine, shots);
-            AssertTheInterfaceIsKeptAsItIsDrawn(renderer, engine, shots);
 
             ads.Initialise();
             ads.Banner.Create("banner-unit");
@@ -504,37 +503,6 @@ public sealed class RenderedFrameTests
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    // The interface is drawn once into a picture and laid over the frames while it stands still: laid, it must look as
-    // the interface drawn straight onto the frame (the sky under the translucent panel twinkles between the two), it
-    // must not be drawn again while nothing changes, and a changed text must be drawn again.
-    private static void AssertTheInterfaceIsKeptAsItIsDrawn(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
-    {
-        var sparks = engine.ActiveScene!.Find("Sparks")!;
-        sparks.SetActive(false);
-        TestWindow.Frames(engine, 3);
-        int redraws = renderer.Interface.Redraws;
-        var kept = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-kept.png"), Colours);
-        Assert.Equal(redraws, renderer.Interface.Redraws);
-        Assert.NotEmpty(renderer.Interface.Rows);
-        renderer.KeepInterface = false;
-        var straight = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-straight.png"), Colours);
-        renderer.KeepInterface = true;
-        int unlike = kept.Zip(straight).Count(p => Math.Abs(p.First.R - p.Second.R) > 8 || Math.Abs(p.First.G - p.Second.G) > 8 || Math.Abs(p.First.B - p.Second.B) > 8);
-        Assert.True(unlike * 200 < kept.Length, $"{unlike} pixels differ with the interface laid from its picture");
-        TestWindow.Frames(engine, 2);
-        redraws = renderer.Interface.Redraws;
-
-        var label = engine.ActiveScene!.Find("Play again")!.GetComponent<Skyport.Platform.UI.UiText>()!;
-        label.Text = "Play on";
-        TestWindow.Frames(engine, 2);
-        var changed = Capture(renderer, engine, Path.Combine(shots.FullName, "interface-changed.png"), Colours);
-        label.Text = "Play again";
-        Assert.True(renderer.Interface.Redraws > redraws, "a changed text did not draw the interface again");
-        int moved = kept.Zip(changed).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 48);
-        Assert.True(moved > 200, $"the changed text changed {moved} pixels");
-        sparks.SetActive(true);
     }
 
     private static bool IsRed((int R, int G, int B) c) => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2;
