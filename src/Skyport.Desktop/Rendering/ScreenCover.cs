@@ -38,7 +38,7 @@ internal sealed class ScreenCover
         if (!whole) Add(shape.Min, shape.Max, model * viewProjection);
     }
 
-    /// <summary>Takes in the box from <paramref name="min"/> to <paramref name="max"/>, in the view's own space.</summary>
+    /// <summary>Takes in the box from <paramref name="min"/> to <paramref name="max"/>, placed as the view's camera sees it (mirrored, see <see cref="WorldSpace"/>).</summary>
     public void Add(in Vector3 min, in Vector3 max)
     {
         if (!whole) Add(min, max, viewProjection);
