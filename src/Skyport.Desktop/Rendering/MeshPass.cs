@@ -51,11 +51,12 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            // One that shows nothing is left out, as Opaque leaves it.
-            if (!r.IsActiveAndEnabled || r.Color.A <= 0f) continue;
+            if (!r.IsActiveAndEnabled) continue;
+            var fill = FillOf(r);
+            if (fill == Fill.None) continue;
             var placed = Placed(r, coarseSmall: true);
             cover.Add(placed.Shape, placed.Model);
-            if (r.Color.A >= OpaqueAlpha) still.Add(placed);
+            if (fill == Fill.Opaque) still.Add(placed);
             else sceneTranslucentList.Add(placed);
         }
     }
@@ -105,7 +106,11 @@ internal sealed unsafe class MeshPass : IDisposable
         {
             var r = list[i];
             if (activeOnly ? !r.IsActiveAndEnabled : !r.Enabled) continue;
-            if (Opaque(r, translucent)) Add(opaqueBatch, r, coarseSmall);
+            switch (FillOf(r))
+            {
+                case Fill.Opaque: Add(opaqueBatch, r, coarseSmall); break;
+                case Fill.Translucent: translucent.Add(r); break;
+            }
         }
         opaqueBatch.Draw(material);
         translucentBatch.Begin();
@@ -114,16 +119,10 @@ internal sealed unsafe class MeshPass : IDisposable
         translucent.Clear();
     }
 
-    // An alpha this close to one draws as opaque.
-    private const float OpaqueAlpha = 0.999f;
+    private enum Fill { None, Translucent, Opaque }
 
-    // True for an opaque renderer; a translucent one that shows at all goes to the list drawn over the opaque ones.
-    private static bool Opaque(MeshRenderer r, List<MeshRenderer> translucentList)
-    {
-        if (r.Color.A >= OpaqueAlpha) return true;
-        if (r.Color.A > 0f) translucentList.Add(r);
-        return false;
-    }
+    // An alpha this close to one draws as opaque; a translucent one is drawn over the opaque ones, one of no alpha not at all.
+    private static Fill FillOf(MeshRenderer r) => r.Color.A >= 0.999f ? Fill.Opaque : r.Color.A > 0f ? Fill.Translucent : Fill.None;
 
     private void Add(MeshBatch batch, MeshRenderer r, bool coarseSmall)
     {

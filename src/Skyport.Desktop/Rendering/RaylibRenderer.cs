@@ -165,8 +165,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
 
-        // Around the shapes the scene is the cached sky, kept picture or not.
-        smoothing.Begin(renderWidth, renderHeight, FilteredPart, skyMaterial is not null && sky.HasCache ? sky.Cached : null);
+        // Around the shapes the scene is the cached sky, kept picture or not (a sky not made has no size: none is laid).
+        smoothing.Begin(renderWidth, renderHeight, FilteredPart, skyMaterial is not null ? sky.Cached : null);
         if (kept) picture.DrawOver(sky.Cached);
         else if (skyMaterial is not null) sky.StartBound();
         else Raylib.ClearBackground(WorldSpace.ToRaylib(camera?.BackgroundColor ?? Skyport.Platform.Rendering.Color.Black));

@@ -52,9 +52,6 @@ internal sealed class SkyPass : IDisposable
     /// <summary>The cached sky as the last <see cref="Prepare"/> left it, for a pass that reads it.</summary>
     public Texture2D Cached => cache.Target.Texture;
 
-    /// <summary>Whether there is a cached sky to read, once <see cref="Prepare"/> made it.</summary>
-    public bool HasCache => cache.Exists;
-
     /// <summary>True once the shader compiled.</summary>
     public bool IsLoaded => loaded;
 
