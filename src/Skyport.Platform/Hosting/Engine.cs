@@ -183,9 +183,13 @@ public sealed class Engine
     /// <summary>Asks the host to end the run after this frame, committing the store as on any clean exit.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Commits the store and unloads the scene; the engine is not stepped afterwards.</summary>
+    /// <summary>
+    /// Lets the scene finish what is under way (<see cref="Component.OnApplicationQuit"/>), commits the store and
+    /// unloads the scene; the engine is not stepped afterwards.
+    /// </summary>
     public void Shutdown()
     {
+        if (Scenes.ActiveScene is { IsUnloaded: false } scene) scene.BroadcastApplicationQuit();
         CommitStore(force: true);
         Scenes.UnloadActive();
         CommitStore(force: true);

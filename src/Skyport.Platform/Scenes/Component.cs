@@ -22,7 +22,8 @@ public enum ComponentState
 /// <see cref="Start"/> once before its first <see cref="Update"/> and before it is first drawn,
 /// <see cref="Update"/> every frame while active and enabled, <see cref="LateUpdate"/> after it once the frame's
 /// tweens have advanced, <see cref="OnDestroy"/> when destroyed,
-/// and <see cref="OnApplicationPause"/> when the host is paused or resumed.
+/// <see cref="OnApplicationPause"/> when the host is paused or resumed, and <see cref="OnApplicationQuit"/> when the
+/// run ends cleanly, before the store's last commit.
 /// </summary>
 // A trimmed build keeps every component's lifecycle methods, which the scene looks up on the component's own type.
 [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
@@ -105,6 +106,12 @@ public abstract class Component
 
     /// <summary>Called by the host when the application is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>
+    /// Called when the run ends cleanly (the window closed, a quit asked for, a stop signal), before the store's last
+    /// commit and the scene's unload: the place to finish what is under way so that the save holds it.
+    /// </summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>
     /// True for a component that must go on answering the player while its scene is held (<see cref="Scene.IsHeld"/>):

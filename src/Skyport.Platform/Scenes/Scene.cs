@@ -369,14 +369,19 @@ public sealed class Scene
         return overrides;
     }
 
-    internal void BroadcastApplicationPause(bool paused)
+    internal void BroadcastApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+
+    internal void BroadcastApplicationQuit() => Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+
+    // Components created by a call are not told: the count is taken first.
+    private void Broadcast(Action<Component> call, string name)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
             if (c.State is ComponentState.Awake or ComponentState.Started && c.IsActiveAndEnabled)
-                Engine.Invoke(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+                Engine.Invoke(c, call, name);
         }
     }
 

@@ -58,6 +58,42 @@ public class ResumeTests
         Assert.True(shown == Screen.Of(resumed), $"{action}: the screen showed {shown}, the next start {Screen.Of(resumed)}");
     }
 
+    // Full, with one pair in the row z = 0 that a swipe toward +x merges; the one cell it frees takes the new block.
+    private static readonly BlockAt[] PairOnFullBoard = GameFixture.FullBoard((x, z) => z == 0 ? new[] { 3, 3, 6, 5 }[x] : (x + z) % 2 == 0 ? 3 : 6);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_game_quit_while_its_blocks_slide_resumes_the_turn_they_slide_into(int framesAfterSwipe)
+    {
+        Screen Landed(MemoryStore store, bool quitMidSlide)
+        {
+            var game = ItemKit.Started(store, adReady: false);
+            game.Swipe(1, 0);
+            if (quitMidSlide)
+            {
+                for (int i = 0; i < framesAfterSwipe; i++) game.Host.Step();
+                Assert.True(game.Director.blockMoving, "the blocks still slide");
+            }
+            else game.SettleTurn();
+            var shown = Screen.Of(game);
+            game.Host.Shutdown();
+            return shown;
+        }
+
+        var landed = Landed(ItemKit.Board(5, PairOnFullBoard), quitMidSlide: false);
+        // The fixture does what it says: the pair merged and the freed cell took the new block.
+        Assert.Contains(new BlockAt(1, 0, 4).ToString(), landed.Board);
+        Assert.Contains(new BlockAt(0, 0, 1).ToString(), landed.Board);
+        var store = ItemKit.Board(5, PairOnFullBoard);
+        Landed(store, quitMidSlide: true);
+
+        var resumed = new GameFixture(store);
+        resumed.RunIntro();
+        Assert.Equal(landed, Screen.Of(resumed));
+    }
+
     public static TheoryData<string, Action<MemoryStore>> EmptyBoards => new()
     {
         { "one level key of an empty cell", s => s.SetInt(SavedStateKeys.Level(7), 99) },

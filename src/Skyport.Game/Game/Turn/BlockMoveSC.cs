@@ -21,16 +21,21 @@ public sealed class BlockMoveSC : Component
         GameDirectorSC = GameDirector?.GetComponent<GameDirectorSC>();
     }
 
+    private Tween? moving;
+
     /// <summary>Starts the move to <paramref name="move"/>; its end reports whether the block moved a whole cell.</summary>
     public void BlockMove(Vector3 move)
     {
         var record = new MoveRecord(this);
         var p = Transform.Position;
         if (MathF.Abs(move.X - p.X) >= 1f || MathF.Abs(move.Z - p.Z) >= 1f) record.blockMove = true;
-        Scene.Tweens.Move(Transform, move, moveSpeed)
+        moving = Scene.Tweens.Move(Transform, move, moveSpeed)
             .BindTo(GameObject)
             .OnComplete(record.Report);
     }
+
+    /// <summary>A move under way ends now, at its target, and reports as it would have at its end.</summary>
+    public void FinishMove() => moving?.Kill(complete: true);
 
     /// <summary>What one move must report when it ends.</summary>
     private sealed class MoveRecord(BlockMoveSC owner)

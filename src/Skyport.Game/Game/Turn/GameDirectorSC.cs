@@ -134,6 +134,23 @@ public sealed class GameDirectorSC : Component
     {
         // Merging and spawning while blocks slide would fuse a block with one passing through its cell.
         if (!blockGeneration || blockMoving) return;
+        EndTurn();
+    }
+
+    /// <summary>
+    /// A quit while the blocks slide would save the board from before the swipe the player made: the slide lands at
+    /// once and its turn runs, so that the next start shows where the blocks were going.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        var moves = new List<BlockMoveSC>();
+        blockGeneratorSC.GameObject.GetComponentsInChildren(moves);
+        foreach (var move in moves) move.FinishMove();
+        if (blockGeneration && !blockMoving) EndTurn();
+    }
+
+    private void EndTurn()
+    {
         blockGeneration = false;
         groundControllerSC.GroundRayMoveAfter();
         blockGeneratorSC.TurnStartGeneration();
