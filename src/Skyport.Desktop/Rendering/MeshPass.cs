@@ -54,7 +54,7 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!r.IsActiveAndEnabled) continue;
             var fill = FillOf(r);
             if (fill == Fill.None) continue;
-            var placed = Placed(r, coarseSmall: true);
+            var placed = Placed(r, cover);
             cover.Add(placed.Shape, placed.Model);
             if (fill == Fill.Opaque) still.Add(placed);
             else sceneTranslucentList.Add(placed);
@@ -94,11 +94,11 @@ internal sealed unsafe class MeshPass : IDisposable
     /// Draws the enabled renderers of <paramref name="models"/> whatever their objects' active state (a pictured
     /// model is kept inactive), opaque first; call inside 3D mode.
     /// </summary>
-    public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false, modelOpaque, modelTranslucent, coarseSmall: false);
+    public void DrawModel(List<MeshRenderer> models) => Draw(models, activeOnly: false, modelOpaque, modelTranslucent);
 
     // The opaque ones first, then the translucent ones in list order over them. A pictured model is shown large, so
-    // its spheres keep their full tessellation; in the scene the small ones are drawn coarser.
-    private void Draw(List<MeshRenderer> list, bool activeOnly, MeshBatch opaqueBatch, MeshBatch translucentBatch, bool coarseSmall)
+    // its spheres keep their full tessellation; in the scene the ones small on the screen are drawn coarser.
+    private void Draw(List<MeshRenderer> list, bool activeOnly, MeshBatch opaqueBatch, MeshBatch translucentBatch)
     {
         translucent.Clear();
         opaqueBatch.Begin();
@@ -108,13 +108,13 @@ internal sealed unsafe class MeshPass : IDisposable
             if (activeOnly ? !r.IsActiveAndEnabled : !r.Enabled) continue;
             switch (FillOf(r))
             {
-                case Fill.Opaque: Add(opaqueBatch, r, coarseSmall); break;
+                case Fill.Opaque: Add(opaqueBatch, r); break;
                 case Fill.Translucent: translucent.Add(r); break;
             }
         }
         opaqueBatch.Draw(material);
         translucentBatch.Begin();
-        for (int i = 0; i < translucent.Count; i++) Add(translucentBatch, translucent[i], coarseSmall);
+        for (int i = 0; i < translucent.Count; i++) Add(translucentBatch, translucent[i]);
         translucentBatch.Draw(material);
         translucent.Clear();
     }
@@ -124,17 +124,17 @@ internal sealed unsafe class MeshPass : IDisposable
     // An alpha this close to one draws as opaque; a translucent one is drawn over the opaque ones, one of no alpha not at all.
     private static Fill FillOf(MeshRenderer r) => r.Color.A >= 0.999f ? Fill.Opaque : r.Color.A > 0f ? Fill.Translucent : Fill.None;
 
-    private void Add(MeshBatch batch, MeshRenderer r, bool coarseSmall)
+    private void Add(MeshBatch batch, MeshRenderer r)
     {
-        var s = Placed(r, coarseSmall);
+        var s = Placed(r, screen: null);
         batch.Add(s.Shape, s.Model, s.Color, s.Emission);
     }
 
-    // The renderer's shape as drawn: in raylib's space, small rounds coarser in the scene.
-    private PlacedShape Placed(MeshRenderer r, bool coarseSmall)
+    // The renderer's shape as drawn: in raylib's space; in the scene (seen on a screen) rounds as fine as their size there asks.
+    private PlacedShape Placed(MeshRenderer r, ScreenCover? screen)
     {
         var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
-        var shape = coarseSmall ? meshes.Shape(r.Mesh, PrimitiveMeshes.Extent(model)) : meshes.Shape(r.Mesh);
+        var shape = screen is null ? meshes.Shape(r.Mesh) : meshes.Shape(r.Mesh, screen.PixelsAcross(PrimitiveMeshes.Extent(model), model.Translation));
         return new PlacedShape(r, shape, model, WorldSpace.ToRaylib(r.Color), r.Emission);
     }
 

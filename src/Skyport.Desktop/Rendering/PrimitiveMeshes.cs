@@ -53,13 +53,20 @@ internal sealed unsafe class PrimitiveMeshes
 
     // Coarser spheres and capsules for the small ones: most are a few pixels across (heads, lamps, canopies), where
     // the full tessellation's silhouette cannot be told from a coarser one, and together they held most triangles.
-    private readonly PrimitiveShape[] mediumRound = new PrimitiveShape[2], smallRound = new PrimitiveShape[2];
+    // The pilots' heads and suits, live every frame as they walk, are the smallest.
+    private readonly PrimitiveShape[] mediumRound = new PrimitiveShape[2], smallRound = new PrimitiveShape[2], tinyRound = new PrimitiveShape[2];
 
-    /// <summary>Below this size (the shape's largest world extent) a sphere or capsule is drawn with fewer triangles.</summary>
-    internal const float MediumBelow = 0.25f;
+    // Each size below is where a round of that many slices (n) comes half a pixel inside its outline, d/2 · (1 − cos π/n)
+    // = 0.55 for a round d pixels across: no coarser tessellation is drawn where a finer one would look any different.
 
-    /// <summary>Below this size, with fewer still.</summary>
-    internal const float SmallBelow = 0.1f;
+    /// <summary>Below this size (the shape's largest extent, in pixels on the screen) a sphere or capsule is drawn with fewer triangles: 10 slices.</summary>
+    internal const float MediumBelow = 22.5f;
+
+    /// <summary>Below this size, with fewer still: 8 slices.</summary>
+    internal const float SmallBelow = 14.5f;
+
+    /// <summary>Below this size, with the fewest: 6 slices.</summary>
+    internal const float TinyBelow = 8f;
 
     /// <summary>Builds every shape.</summary>
     public void Load(Log log)
@@ -75,26 +82,30 @@ internal sealed unsafe class PrimitiveMeshes
         mediumRound[1] = Fit(PrimitiveMesh.Capsule, Capsule(9, 10), log);
         smallRound[0] = Fit(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 6, 8)), log);
         smallRound[1] = Fit(PrimitiveMesh.Capsule, Capsule(7, 8), log);
+        tinyRound[0] = Fit(PrimitiveMesh.Sphere, FromRaylib(Raylib.GenMeshSphere(0.5f, 4, 6)), log);
+        tinyRound[1] = Fit(PrimitiveMesh.Capsule, Capsule(5, 6), log);
     }
 
     /// <summary>The shape of <paramref name="kind"/>, at full detail.</summary>
     public PrimitiveShape Shape(PrimitiveMesh kind) => shapes[(int)kind];
 
-    /// <summary>The shape of <paramref name="kind"/> for one whose largest world extent is <paramref name="size"/>.</summary>
-    public PrimitiveShape Shape(PrimitiveMesh kind, float size)
+    /// <summary>The shape of <paramref name="kind"/> for one whose largest extent spans <paramref name="pixels"/> on the screen.</summary>
+    public PrimitiveShape Shape(PrimitiveMesh kind, float pixels)
     {
         int round = kind switch { PrimitiveMesh.Sphere => 0, PrimitiveMesh.Capsule => 1, _ => -1 };
-        return round < 0 ? shapes[(int)kind] : Detail(size) switch
+        return round < 0 ? shapes[(int)kind] : Detail(pixels) switch
         {
+            RoundDetail.Tiny => tinyRound[round],
             RoundDetail.Small => smallRound[round],
             RoundDetail.Medium => mediumRound[round],
             _ => shapes[(int)kind],
         };
     }
 
-    /// <summary>How finely a sphere or capsule of largest world extent <paramref name="size"/> is tessellated.</summary>
-    internal static RoundDetail Detail(float size) =>
-        size < SmallBelow ? RoundDetail.Small : size < MediumBelow ? RoundDetail.Medium : RoundDetail.Full;
+
+    /// <summary>How finely a sphere or capsule whose largest extent spans <paramref name="pixels"/> on the screen is tessellated.</summary>
+    internal static RoundDetail Detail(float pixels) =>
+        pixels < TinyBelow ? RoundDetail.Tiny : pixels < SmallBelow ? RoundDetail.Small : pixels < MediumBelow ? RoundDetail.Medium : RoundDetail.Full;
 
     /// <summary>The largest extent of the unit shape placed by <paramref name="model"/> (row-vector order).</summary>
     internal static float Extent(in Matrix4x4 model) =>
@@ -260,6 +271,7 @@ internal sealed unsafe class PrimitiveMeshes
 /// <summary>How finely a sphere or capsule is tessellated.</summary>
 internal enum RoundDetail
 {
+    Tiny,
     Small,
     Medium,
     Full,

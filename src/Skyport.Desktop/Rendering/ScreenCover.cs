@@ -15,6 +15,7 @@ internal sealed class ScreenCover
 
     private Matrix4x4 viewProjection;
     private int width, height;
+    private float pixelScale;
     private float x0, y0, x1, y1;
     private bool whole;
 
@@ -28,6 +29,8 @@ internal sealed class ScreenCover
             ? Matrix4x4.CreateOrthographic(view.FovY * aspect, view.FovY, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathF.PI / 180f, aspect, near, far);
         viewProjection = look * projection;
+        // A length l at clip depth w spans l · M22 · height / 2 / w pixels (w is 1 in an orthographic view).
+        pixelScale = projection.M22 * targetHeight * 0.5f;
         (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         whole = false;
     }
@@ -36,6 +39,16 @@ internal sealed class ScreenCover
     public void Add(PrimitiveShape shape, in Matrix4x4 model)
     {
         if (!whole) Add(shape.Min, shape.Max, model * viewProjection);
+    }
+
+    /// <summary>
+    /// About how many pixels of the target a length of <paramref name="extent"/> at <paramref name="position"/> spans,
+    /// for choosing how finely a shape is drawn; infinite at or behind the eye.
+    /// </summary>
+    public float PixelsAcross(float extent, in Vector3 position)
+    {
+        float w = Vector4.Transform(position, viewProjection).W;
+        return w <= 1e-4f ? float.PositiveInfinity : extent * pixelScale / w;
     }
 
     /// <summary>Takes in the box from <paramref name="min"/> to <paramref name="max"/>, placed as the view's camera sees it (mirrored, see <see cref="WorldSpace"/>).</summary>

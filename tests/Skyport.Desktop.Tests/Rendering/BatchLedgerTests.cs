@@ -111,28 +111,33 @@ public class BatchLedgerTests
     }
 }
 
-/// <summary>Which tessellation a sphere or capsule gets by its size in the world.</summary>
+/// <summary>Which tessellation a sphere or capsule gets by its size on the screen.</summary>
 public class RoundDetailTests
 {
-    public static TheoryData<float, float, float, string> Sizes => new()
+    public static TheoryData<float, string> Sizes => new()
     {
-        // A figure's head or a lamp: a few pixels across.
-        { 0.06f, 0.06f, 0.06f, "Small" },
-        // The largest axis decides: a flat canopy as long as a pod.
-        { 0.03f, 0.05f, 0.2f, "Medium" },
-        { 0.2f, 0.14f, 0.2f, "Medium" },
-        { PrimitiveMeshes.SmallBelow, 0.01f, 0.01f, "Medium" },
-        { 0.01f, PrimitiveMeshes.MediumBelow, 0.01f, "Full" },
-        { 0.8f, 0.6f, 0.8f, "Full" },
+        // A pilot's head in the 540 × 960 window, and its suit.
+        { 5.1f, "Tiny" },
+        { 6.9f, "Tiny" },
+        { PrimitiveMeshes.TinyBelow, "Small" },
+        // The same head in a window twice as tall.
+        { 10.2f, "Small" },
+        { PrimitiveMeshes.SmallBelow, "Medium" },
+        { 17f, "Medium" },
+        { PrimitiveMeshes.MediumBelow, "Full" },
+        { float.PositiveInfinity, "Full" },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_largest_world_extent_picks_the_detail(float x, float y, float z, string detail)
+    public void The_size_on_the_screen_picks_the_detail(float pixels, string detail) =>
+        Assert.Equal(Enum.Parse<RoundDetail>(detail), PrimitiveMeshes.Detail(pixels));
+
+    [Fact]
+    public void The_largest_extent_is_taken_however_the_shape_is_turned_or_moved()
     {
-        var expected = Enum.Parse<RoundDetail>(detail);
-        // Turned and moved as well: neither may change the extent.
-        var model = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, 1.1f) * Matrix4x4.CreateTranslation(3, -2, 5);
-        Assert.Equal(expected, PrimitiveMeshes.Detail(PrimitiveMeshes.Extent(model)));
+        // A flat canopy: its longest axis counts.
+        var model = Matrix4x4.CreateScale(0.03f, 0.05f, 0.2f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, 1.1f) * Matrix4x4.CreateTranslation(3, -2, 5);
+        Assert.Equal(0.2f, PrimitiveMeshes.Extent(model), 4);
     }
 }

@@ -52,4 +52,24 @@ public class ScreenCoverTests
         if (all) Assert.True(part is null, $"{name}: {part}");
         else Assert.Equal((0, 0, 0, 0), part);
     }
+
+    public static TheoryData<string, CameraProjection, float, Vector3, float> Lengths => new()
+    {
+        // 90° up and down into 1000 rows: at 10 units away a unit spans 50 pixels, twice as many at half the distance.
+        { "at the target", CameraProjection.Perspective, 90f, Vector3.Zero, 50f },
+        { "nearer", CameraProjection.Perspective, 90f, new Vector3(3, -2, 5), 100f },
+        { "behind the eye", CameraProjection.Perspective, 90f, new Vector3(0, 0, 12), float.PositiveInfinity },
+        // An orthographic view 20 units high: 50 pixels a unit wherever it lies.
+        { "orthographic", CameraProjection.Orthographic, 20f, new Vector3(4, 1, 5), 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void A_length_spans_the_pixels_its_distance_gives_it(string name, CameraProjection projection, float fovY, Vector3 at, float pixels)
+    {
+        var cover = new ScreenCover();
+        cover.Begin(new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, fovY, projection), 0.1f, 100f, 700, 1000);
+        float got = cover.PixelsAcross(1f, at);
+        Assert.True(float.IsPositiveInfinity(pixels) ? float.IsPositiveInfinity(got) : MathF.Abs(got - pixels) < 0.01f, $"{name}: {got}");
+    }
 }
