@@ -9,7 +9,8 @@ namespace Skyport.Desktop;
 /// <param name="Collections">Collections of the youngest generation so far, the runtime's own and the keeper's.</param>
 /// <param name="NativeFreeBytes">Free bytes the C library's allocator holds in its arenas, null where that cannot be read.</param>
 /// <param name="Quiet">Nothing but the ambient decor moves (or the game is paused): a pause of a few milliseconds goes unseen.</param>
-internal readonly record struct HeapReading(double Seconds, long AllocatedBytes, int Collections, long? NativeFreeBytes, bool Quiet);
+/// <param name="ManagedSpareBytes">Bytes the managed heap held committed beyond its objects at its last collection.</param>
+internal readonly record struct HeapReading(double Seconds, long AllocatedBytes, int Collections, long? NativeFreeBytes, bool Quiet, long ManagedSpareBytes = 0);
 
 /// <summary>What <see cref="HeapKeeper.Plan"/> decided for one look.</summary>
 [Flags]
@@ -20,6 +21,8 @@ internal enum HeapChore
     Collect = 1,
     /// <summary>Hand the native heap's free pages back to the system.</summary>
     Trim = 2,
+    /// <summary>Collect every generation and hand the managed heap's spare committed space back to the system.</summary>
+    Release = 4,
 }
 
 /// <summary>
@@ -28,9 +31,12 @@ internal enum HeapChore
 /// a little garbage steadily, so over minutes the whole of it became resident for a few MB live. Collecting it (and
 /// the generation after it) once a few MB have been allocated keeps only those few MB in use. The C library's
 /// allocator keeps what the renderer and the drivers free in the middle of its heap, 10–20 MB after a few minutes;
-/// once enough is free it is handed back, at most every 15 s. Both wait for a moment when nothing but the decor
-/// moves and run on the keeper's own thread: a collection stops the game's thread only when that runs managed code,
-/// a hand-back only when it allocates meanwhile.
+/// once enough is free it is handed back, at most every 15 s. The runtime also keeps the regions its collections
+/// emptied committed, as many as its youngest generation's budget could fill: 15 MB beside 8 MB of objects after half
+/// an hour; once 8 MB or more lie spare, at most once a minute, every generation is collected and that space given
+/// back. All of it waits for a moment when nothing but the decor moves and runs on the keeper's own thread: a
+/// collection stops the game's thread only when that runs managed code (the whole heap's, every two minutes or so,
+/// took 7–11 ms here: one frame late at a still moment), a hand-back only when it allocates meanwhile.
 /// </summary>
 internal sealed class HeapKeeper : IDisposable
 {
@@ -42,6 +48,12 @@ internal sealed class HeapKeeper : IDisposable
 
     /// <summary>Shortest time between two hand-backs: a hand-back takes up to 4 ms, and a page handed back costs a fault when used again.</summary>
     internal const double TrimEverySeconds = 15;
+
+    /// <summary>Spare committed managed bytes at which the keeper collects everything and gives them back.</summary>
+    internal const long ReleaseAboveBytes = 8L << 20;
+
+    /// <summary>Shortest time between two such collections.</summary>
+    internal const double ReleaseEverySeconds = 60;
 
     /// <summary>Time between two looks.</summary>
     internal const int LookMilliseconds = 250;
@@ -71,7 +83,7 @@ internal sealed class HeapKeeper : IDisposable
     public void Watch(Func<bool> isQuiet) => quiet = isQuiet;
 
     /// <summary>What the keeper remembers between looks: the allocation at the last collection it saw and the last hand-back.</summary>
-    internal readonly record struct State(long AllocatedAtCollection, int Collections, double TrimmedAt)
+    internal readonly record struct State(long AllocatedAtCollection, int Collections, double TrimmedAt, double ReleasedAt = double.NegativeInfinity)
     {
         // The start-up frees what the fonts' rasterising and the loading used: the first still moment may hand it back.
         public static State At(HeapReading first) => new(first.AllocatedBytes, first.Collections, double.NegativeInfinity);
@@ -85,7 +97,13 @@ internal sealed class HeapKeeper : IDisposable
         if (now.Collections != state.Collections) state = state with { AllocatedAtCollection = now.AllocatedBytes, Collections = now.Collections };
         var chores = HeapChore.None;
         if (!now.Quiet) return (chores, state);
-        if (now.AllocatedBytes - state.AllocatedAtCollection >= CollectAfterBytes)
+        if (now.ManagedSpareBytes >= ReleaseAboveBytes && now.Seconds - state.ReleasedAt >= ReleaseEverySeconds)
+        {
+            // Collects the young generations as well.
+            chores |= HeapChore.Release;
+            state = state with { AllocatedAtCollection = now.AllocatedBytes, Collections = now.Collections + 1, ReleasedAt = now.Seconds };
+        }
+        else if (now.AllocatedBytes - state.AllocatedAtCollection >= CollectAfterBytes)
         {
             chores |= HeapChore.Collect;
             state = state with { AllocatedAtCollection = now.AllocatedBytes, Collections = now.Collections + 1 };
@@ -98,8 +116,12 @@ internal sealed class HeapKeeper : IDisposable
         return (chores, state);
     }
 
-    private static HeapReading Read(bool quiet) =>
-        new(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), NativeHeap.FreeBytes(), quiet);
+    private static HeapReading Read(bool quiet)
+    {
+        var last = GC.GetGCMemoryInfo();
+        return new(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), NativeHeap.FreeBytes(), quiet,
+            last.TotalCommittedBytes - last.HeapSizeBytes);
+    }
 
     private void Keep()
     {
@@ -113,6 +135,14 @@ internal sealed class HeapKeeper : IDisposable
                 // the log, a tween) moves up and would pile up there until the runtime's own, far rarer, collection of it.
                 GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 log.Debug($"Heap: the young generations collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F2} ms");
+            }
+            if (chores.HasFlag(HeapChore.Release))
+            {
+                long start = Stopwatch.GetTimestamp();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                var after = GC.GetGCMemoryInfo();
+                log.Debug($"Heap: every generation collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F2} ms, " +
+                    $"{after.TotalCommittedBytes / 1048576.0:F1} MB committed for {after.HeapSizeBytes / 1048576.0:F1} MB");
             }
             if (chores.HasFlag(HeapChore.Trim))
             {

@@ -28,6 +28,31 @@ public class HeapKeeperTests
         Assert.True((collect, trim) == (chores.HasFlag(HeapChore.Collect), chores.HasFlag(HeapChore.Trim)), $"{what}: {chores}");
     }
 
+    // Start released 30 s in; a look at the given time with the given spare committed managed bytes, the young
+    // generations' share allocated or not; whether the game stands still; the chores expected.
+    public static TheoryData<string, double, long, bool, bool, string> Spares => new()
+    {
+        { "enough spare, a minute after the last", 90, 8 * MB, false, true, "Release" },
+        { "too little spare", 200, 8 * MB - 1, false, true, "None" },
+        { "enough spare, too soon", 89.9, 64 * MB, false, true, "None" },
+        { "enough spare, but more than the decor moves", 200, 64 * MB, true, false, "None" },
+        { "enough spare and the young share allocated: one collection of everything", 200, 64 * MB, true, true, "Release" },
+        { "little spare and the young share allocated", 200, 1 * MB, true, true, "Collect" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spares))]
+    public void Spare_managed_space_is_given_back_by_a_collection_of_everything(string what, double seconds, long spare, bool shareAllocated, bool quiet, string expected)
+    {
+        var before = Start with { ReleasedAt = 30 };
+        long allocated = Start.AllocatedAtCollection + (shareAllocated ? HeapKeeper.CollectAfterBytes : 0);
+        var (chores, after) = HeapKeeper.Plan(before, new HeapReading(seconds, allocated, 7, 1 * MB, quiet, spare));
+        Assert.True(Enum.Parse<HeapChore>(expected) == chores, $"{what}: {chores}");
+        if (!chores.HasFlag(HeapChore.Release)) return;
+        // It collected the young generations too: the next look, with the same reading, has nothing to do.
+        Assert.Equal(HeapChore.None, HeapKeeper.Plan(after, new HeapReading(seconds + 0.25, allocated, 8, 1 * MB, quiet, spare)).Chores);
+    }
+
     [Fact]
     public void What_the_start_up_freed_is_handed_back_at_the_first_still_moment()
     {
