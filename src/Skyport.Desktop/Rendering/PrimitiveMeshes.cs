@@ -57,7 +57,7 @@ internal sealed unsafe class PrimitiveMeshes
     private readonly PrimitiveShape[] mediumRound = new PrimitiveShape[2], smallRound = new PrimitiveShape[2], tinyRound = new PrimitiveShape[2];
 
     // Each size below is where a round of that many slices (n) comes half a pixel inside its outline, d/2 · (1 − cos π/n)
-    // = 0.55 for a round d pixels across: no coarser tessellation is drawn where a finer one would look any different.
+    // = 0.55 for a round d pixels across: a coarser tessellation is drawn only while its edges stay that close.
 
     /// <summary>Below this size (the shape's largest extent, in pixels on the screen) a sphere or capsule is drawn with fewer triangles: 10 slices.</summary>
     internal const float MediumBelow = 22.5f;
@@ -101,7 +101,6 @@ internal sealed unsafe class PrimitiveMeshes
             _ => shapes[(int)kind],
         };
     }
-
 
     /// <summary>How finely a sphere or capsule whose largest extent spans <paramref name="pixels"/> on the screen is tessellated.</summary>
     internal static RoundDetail Detail(float pixels) =>

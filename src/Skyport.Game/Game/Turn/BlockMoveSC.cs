@@ -14,14 +14,14 @@ public sealed class BlockMoveSC : Component
     /// <summary>The director.</summary>
     public GameDirectorSC? GameDirectorSC;
 
+    private Tween? moving;
+
     /// <inheritdoc />
     protected override void Start()
     {
         GameDirector = Scene.FindWithTag("GameController");
         GameDirectorSC = GameDirector?.GetComponent<GameDirectorSC>();
     }
-
-    private Tween? moving;
 
     /// <summary>Starts the move to <paramref name="move"/>; its end reports whether the block moved a whole cell.</summary>
     public void BlockMove(Vector3 move)
