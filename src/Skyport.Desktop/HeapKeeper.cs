@@ -118,9 +118,14 @@ internal sealed class HeapKeeper : IDisposable
 
     private static HeapReading Read(bool quiet)
     {
-        var last = GC.GetGCMemoryInfo();
-        return new(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), NativeHeap.FreeBytes(), quiet,
-            last.TotalCommittedBytes - last.HeapSizeBytes);
+        // The collection's figures come in an object of their own: read only when a chore may follow.
+        long spare = 0;
+        if (quiet)
+        {
+            var last = GC.GetGCMemoryInfo();
+            spare = last.TotalCommittedBytes - last.HeapSizeBytes;
+        }
+        return new(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, GC.GetTotalAllocatedBytes(), GC.CollectionCount(0), NativeHeap.FreeBytes(), quiet, spare);
     }
 
     private void Keep()

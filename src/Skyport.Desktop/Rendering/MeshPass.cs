@@ -134,7 +134,9 @@ internal sealed unsafe class MeshPass : IDisposable
     private PlacedShape Placed(MeshRenderer r, ScreenCover? screen)
     {
         var model = WorldSpace.ToRaylib(r.Transform.LocalToWorldMatrix);
-        var shape = screen is null ? meshes.Shape(r.Mesh) : meshes.Shape(r.Mesh, screen.PixelsAcross(PrimitiveMeshes.Extent(model), model.Translation));
+        var shape = screen is not null && PrimitiveMeshes.HasDetail(r.Mesh)
+            ? meshes.Shape(r.Mesh, screen.PixelsAcross(PrimitiveMeshes.Extent(model), model.Translation))
+            : meshes.Shape(r.Mesh);
         return new PlacedShape(r, shape, model, WorldSpace.ToRaylib(r.Color), r.Emission);
     }
 

@@ -89,10 +89,16 @@ internal sealed unsafe class PrimitiveMeshes
     /// <summary>The shape of <paramref name="kind"/>, at full detail.</summary>
     public PrimitiveShape Shape(PrimitiveMesh kind) => shapes[(int)kind];
 
+    /// <summary>Whether <paramref name="kind"/> is drawn finer or coarser by its size on the screen (spheres and capsules).</summary>
+    public static bool HasDetail(PrimitiveMesh kind) => Round(kind) >= 0;
+
+    // A kind's place in the coarser shapes' arrays, -1 for a kind drawn at one detail.
+    private static int Round(PrimitiveMesh kind) => kind switch { PrimitiveMesh.Sphere => 0, PrimitiveMesh.Capsule => 1, _ => -1 };
+
     /// <summary>The shape of <paramref name="kind"/> for one whose largest extent spans <paramref name="pixels"/> on the screen.</summary>
     public PrimitiveShape Shape(PrimitiveMesh kind, float pixels)
     {
-        int round = kind switch { PrimitiveMesh.Sphere => 0, PrimitiveMesh.Capsule => 1, _ => -1 };
+        int round = Round(kind);
         return round < 0 ? shapes[(int)kind] : Detail(pixels) switch
         {
             RoundDetail.Tiny => tinyRound[round],
