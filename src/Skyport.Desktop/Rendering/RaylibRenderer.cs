@@ -26,6 +26,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly KeptPicture picture = new();
     // What the last frame drew, for the work done ahead of the next (see DrawAhead).
     private bool skyShown;
+    private PictureView? pictureAsked;
     private float frameSeconds;
     private readonly ParticlePass particles = new();
     private readonly FrameComponents drawn = new();
@@ -107,6 +108,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Engine engine, Scene scene)
     {
         if (!loaded) Load();
+        // Before the still set takes this frame's shapes: the picture is drawn from the ones of the frame that asked.
+        if (pictureAsked is not null) DrawPicture();
         text.BeginFrame();
         if (!ReferenceEquals(scene, lastScene))
         {
@@ -146,21 +149,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             particles.Advance(drawn.Particles, engine.Time.DeltaTime, cover);
         }
         FilteredPart = camera is not null ? cover.Part() : null;
-        // The still shapes are drawn again only when they or the view changed, and laid over the sky from the next
-        // frame on: this one would wait for the new picture's pixels, so it draws those shapes live.
+        // The still shapes are drawn again only when they or the view changed, once this frame is shown (see DrawAhead),
+        // and laid over the sky from the next frame on: this one draws those shapes live.
         bool pictured = camera is not null && skyMaterial is not null && picture.IsLoaded;
         // A frame that draws no picture leaves it behind what the still set holds: the next one that does redraws it.
         if (!pictured) still.Outdate();
         bool kept = pictured && still.Any;
         if (kept && still.Redraw)
         {
-            if (picture.BeginRedraw(renderWidth, renderHeight))
-            {
-                Begin3D(view, near, far);
-                meshes.DrawKept(still);
-                Raylib.EndMode3D();
-                picture.EndRedraw();
-            }
+            pictureAsked = new PictureView(view, near, far, renderWidth, renderHeight);
             kept = false;
         }
         (skyShown, frameSeconds) = (skyMaterial is not null, engine.Time.UnscaledDeltaTime);
@@ -189,17 +186,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Starts the next frame's sky: call right after a frame was shown. Flushed (<paramref name="flush"/>), its band
-    /// of the sky is rasterised while the next frame is updated instead of while that frame waits for it; the flush
-    /// costs the rasteriser's threads about a third of a core at 30 frames a second, so a window left alone, whose
-    /// frame time matters less, does without.
+    /// Starts the next frame's sky, and the kept picture when the frame shown asked for it: call right after a frame
+    /// was shown. The picture, and the band of the sky when flushed (<paramref name="flush"/>), are rasterised while
+    /// the next frame is updated instead of while a frame waits for them; the sky's flush costs the rasteriser's
+    /// threads about a third of a core at 30 frames a second, so a window left alone, whose frame time matters less,
+    /// does without. Not called, the picture is drawn at the start of the next frame.
     /// </summary>
     public void DrawAhead(bool flush = true)
     {
+        if (pictureAsked is not null) DrawPicture();
         if (!skyShown) return;
         skyShown = false;
         sky.DrawAhead(frameSeconds, flush);
     }
+
+    // The still set's kept shapes, as the frame that asked for the picture saw them.
+    private void DrawPicture()
+    {
+        var (view, near, far, width, height) = pictureAsked!.Value;
+        pictureAsked = null;
+        if (!picture.BeginRedraw(width, height)) return;
+        Begin3D(view, near, far);
+        meshes.DrawKept(still);
+        Raylib.EndMode3D();
+        picture.EndRedraw();
+    }
+
+    // What a kept picture is drawn with.
+    private readonly record struct PictureView(Camera3D View, float Near, float Far, int Width, int Height);
 
     // The clip planes are set before the mode begins, which reads them into its projection.
     private static void Begin3D(Camera3D view, float near, float far)

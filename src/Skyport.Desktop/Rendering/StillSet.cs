@@ -43,10 +43,10 @@ internal sealed class StillSet
     /// <summary>
     /// Frames after which at least <see cref="JoinBatch"/> shapes at rest that never left the picture go in together
     /// while it holds fewer than that: a board that arrives grows in for a few frames and then stands, and every frame
-    /// until it is in the picture draws all of it live. Later, after a swipe, shapes wait their whole rest: each join
-    /// draws the picture again.
+    /// until it is in the picture draws all of it live (each such frame takes half as long again as one with the board
+    /// kept). Later, after a swipe, shapes wait their whole rest: each join draws the picture again.
     /// </summary>
-    public const int SettleFrames = 12;
+    public const int SettleFrames = 3;
 
     /// <summary>Frames between two redraws that take in fewer than <see cref="JoinBatch"/> shapes come to rest; until then they are drawn live.</summary>
     public const int JoinFrames = StillFrames * 2;

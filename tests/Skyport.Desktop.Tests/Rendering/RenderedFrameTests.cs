@@ -85,7 +85,11 @@ public sealed class RenderedFrameTests
             }
 
             AssertTheTextsParticlesAndInterfaceAreDrawn(renderer, engine, shots);
-            AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots);
+            // First as a host that does not start the next frame's work draws: the picture asked for is then drawn
+            // at the next frame's start; then as the window draws, the picture drawn once the frame is shown.
+            // The second waits for the box, moved in the first, to rest its longest and go in again.
+            AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots, ahead: false, settle: StillSet.JoinFrames + 1);
+            AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(renderer, engine, shots, ahead: true, settle: StillSet.LongestRest + StillSet.JoinFrames + 1);
             AssertTheSkyMovesBehindTheKeptPicture(renderer, engine, shots);
 
             ads.Initialise();
@@ -132,45 +136,48 @@ public sealed class RenderedFrameTests
     // kept picture: a shape that moves or changes colour after standing still must be drawn where and as it now is,
     // not also where it was, and what stood still must still be drawn. In this window, as a second raylib window in
     // one test process has crashed it now and then.
-    private static void AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(RaylibRenderer renderer, Engine engine, DirectoryInfo shots)
+    private static void AssertAMovedAndRecolouredBoxIsDrawnAsItNowIs(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, bool ahead, int settle)
     {
         var scene = engine.ActiveScene!;
         var camera = scene.MainCamera!;
         var box = scene.Find("Red box")!;
+        box.Transform.Position = DemoScene.RedBoxPosition;
+        box.GetComponent<Skyport.Platform.Rendering.MeshRenderer>()!.Color = DemoScene.Red;
+        string suffix = ahead ? "" : "-plain";
         var oldTop = DemoScene.RedBoxPosition + new Vector3(0f, 0.5f, 0f);
         var lift = new Vector3(0f, 2f, 0f);
         // The sphere stands still throughout: it must stay drawn while others in its batch change.
         var sphere = new Vector3(1.5f, 1f, 1.5f);
-        TestWindow.Frames(engine, StillSet.JoinFrames + 1);
+        TestWindow.Frames(engine, settle, ahead);
 
-        var before = Shot(renderer, engine, shots, "before.png", camera, oldTop, oldTop + lift, sphere);
+        var before = Shot(renderer, engine, shots, $"before{suffix}.png", ahead, camera, oldTop, oldTop + lift, sphere);
         Assert.True(IsRed(before[0]), $"the box's top is not red before it moves: {before[0]}");
         Assert.False(IsRed(before[1]), "something red stands where the box will go");
 
         box.Transform.Position = DemoScene.RedBoxPosition + lift;
-        var moved = Shot(renderer, engine, shots, "moved.png", camera, oldTop, oldTop + lift, sphere);
+        var moved = Shot(renderer, engine, shots, $"moved{suffix}.png", ahead, camera, oldTop, oldTop + lift, sphere);
         Assert.True(IsRed(moved[1]), $"the moved box is not drawn at its new place: {moved[1]}");
         Assert.False(IsRed(moved[0]), $"the box is still drawn at its old place: {moved[0]}");
         Assert.Equal(before[2], moved[2]);
 
         box.GetComponent<Skyport.Platform.Rendering.MeshRenderer>()!.Color = Skyport.Platform.Rendering.Color.FromHex(0x30D040);
-        var green = Shot(renderer, engine, shots, "green.png", camera, oldTop, oldTop + lift, sphere);
+        var green = Shot(renderer, engine, shots, $"green{suffix}.png", ahead, camera, oldTop, oldTop + lift, sphere);
         Assert.True(green[1].G > 120 && green[1].G > green[1].R * 2 && green[1].G > green[1].B * 2, $"the box's top did not turn green: {green[1]}");
         Assert.Equal(before[2], green[2]);
 
         // Moved behind the still cylinder, the live box must stay hidden where the cylinder is in front of it.
         var cylinderFront = new Vector3(-0.32f, 0.9f, -0.32f);
-        var open = Shot(renderer, engine, shots, "unhidden.png", camera, cylinderFront);
+        var open = Shot(renderer, engine, shots, $"unhidden{suffix}.png", ahead, camera, cylinderFront);
         box.Transform.Position = new Vector3(0f, 0.9f, 0f) + Vector3.Normalize(camera.Transform.Forward) * 1.2f;
-        var hidden = Shot(renderer, engine, shots, "hidden.png", camera, cylinderFront);
+        var hidden = Shot(renderer, engine, shots, $"hidden{suffix}.png", ahead, camera, cylinderFront);
         Assert.Equal(open[0], hidden[0]);
         box.Transform.Position = DemoScene.RedBoxPosition + lift;
 
         // Without a sky no picture is kept: what stood still is drawn live with the rest.
         var sky = scene.SkyMaterial;
         scene.SkyMaterial = null;
-        TestWindow.Frames(engine, StillSet.JoinFrames + 1);
-        var skyless = Shot(renderer, engine, shots, "skyless.png", camera, sphere, oldTop + lift);
+        TestWindow.Frames(engine, StillSet.JoinFrames + 1, ahead);
+        var skyless = Shot(renderer, engine, shots, $"skyless{suffix}.png", ahead, camera, sphere, oldTop + lift);
         scene.SkyMaterial = sky;
         Assert.Equal(before[2], skyless[0]);
         Assert.Equal(green[1], skyless[1]);
@@ -547,17 +554,17 @@ public sealed class RenderedFrameTests
     }
 
     // A few frames, so the change is drawn in more than the frame that first saw it, then a screenshot's pixels at the points.
-    private static (int R, int G, int B)[] Shot(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, string name, Camera camera, params Vector3[] points)
+    private static (int R, int G, int B)[] Shot(RaylibRenderer renderer, Engine engine, DirectoryInfo shots, string name, bool ahead, Camera camera, params Vector3[] points)
     {
-        TestWindow.Frames(engine, 3);
-        return Capture(renderer, engine, Path.Combine(shots.FullName, name), image => Colours(image, camera, points));
+        TestWindow.Frames(engine, 3, ahead);
+        return Capture(renderer, engine, Path.Combine(shots.FullName, name), image => Colours(image, camera, points), ahead);
     }
 
     // The next frame written to path and read back by read.
-    private static T Capture<T>(RaylibRenderer renderer, Engine engine, string path, Func<Image, T> read)
+    private static T Capture<T>(RaylibRenderer renderer, Engine engine, string path, Func<Image, T> read, bool ahead = true)
     {
         renderer.RequestScreenshot(path);
-        TestWindow.Frames(engine, 1);
+        TestWindow.Frames(engine, 1, ahead);
         var image = Raylib.LoadImage(path);
         try
         {
