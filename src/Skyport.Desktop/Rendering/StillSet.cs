@@ -65,7 +65,7 @@ internal sealed class StillSet
     /// <summary>Whether the frame's shape at <paramref name="index"/> is in the picture (and so not drawn live).</summary>
     public bool IsKept(int index) => inPicture[index];
 
-    /// <summary>Whether the picture must be drawn again this frame, with the shapes <see cref="IsKept"/> marks.</summary>
+    /// <summary>Whether the picture must be drawn again from this frame's shapes, those <see cref="IsKept"/> marks.</summary>
     public bool Redraw { get; private set; }
 
     /// <summary>Whether the picture holds anything this frame; when not, every shape is drawn live.</summary>
