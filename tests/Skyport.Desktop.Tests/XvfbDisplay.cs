@@ -27,7 +27,7 @@ public sealed class XvfbDisplay : IDisposable
         int first = 90 + Environment.ProcessId % 400;
         for (int number = first; number < first + 20 && Display is null; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (Taken(number)) continue;
             var server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -52,6 +52,26 @@ public sealed class XvfbDisplay : IDisposable
 
     /// <summary>Why no display is available (empty when one is).</summary>
     public string Reason { get; } = "";
+
+    // A number is free when no server holds it: a lock left by one that was killed names a process that is gone, and
+    // the server started on it clears that lock and its socket.
+    private static bool Taken(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{number}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     public static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, program)));
