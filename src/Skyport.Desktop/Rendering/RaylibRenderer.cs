@@ -109,7 +109,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!loaded) Load();
         // Before the still set takes this frame's shapes: the picture is drawn from the ones of the frame that asked.
-        if (pictureAsked is not null) DrawPicture();
+        DrawAskedPicture();
         text.BeginFrame();
         if (!ReferenceEquals(scene, lastScene))
         {
@@ -194,17 +194,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void DrawAhead(bool flush = true)
     {
-        if (pictureAsked is not null) DrawPicture();
+        DrawAskedPicture();
         if (!skyShown) return;
         skyShown = false;
         sky.DrawAhead(frameSeconds, flush);
     }
 
-    // The still set's kept shapes, as the frame that asked for the picture saw them.
-    private void DrawPicture()
+    // The still set's kept shapes, as the frame that asked for the picture saw them; nothing when none asked.
+    private void DrawAskedPicture()
     {
-        var (view, near, far, width, height) = pictureAsked!.Value;
+        if (pictureAsked is not { } asked) return;
         pictureAsked = null;
+        var (view, near, far, width, height) = asked;
         if (!picture.BeginRedraw(width, height)) return;
         Begin3D(view, near, far);
         meshes.DrawKept(still);

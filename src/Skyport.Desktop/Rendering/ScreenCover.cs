@@ -47,7 +47,8 @@ internal sealed class ScreenCover
     /// </summary>
     public float PixelsAcross(float extent, in Vector3 position)
     {
-        float w = Vector4.Transform(position, viewProjection).W;
+        // The clip depth alone: the fourth column of the view's projection.
+        float w = position.X * viewProjection.M14 + position.Y * viewProjection.M24 + position.Z * viewProjection.M34 + viewProjection.M44;
         return w <= 1e-4f ? float.PositiveInfinity : extent * pixelScale / w;
     }
 
