@@ -33,8 +33,8 @@ internal enum HeapChore
 /// allocator keeps what the renderer and the drivers free in the middle of its heap, 10–20 MB after a few minutes;
 /// once enough is free it is handed back, at most every 15 s. The runtime also keeps the regions its collections
 /// emptied committed, as many as its youngest generation's budget could fill: 15 MB beside 8 MB of objects after half
-/// an hour; once 8 MB or more lie spare, at most once a minute, every generation is collected and that space given
-/// back. All of it waits for a moment when nothing but the decor moves and runs on the keeper's own thread: a
+/// an hour; once 2 MB or more lie spare, at most every 20 s, every generation is collected and that space given back
+/// (on a heap of a few MB that takes about what a collection of the young generations does). All of it waits for a moment when nothing but the decor moves and runs on the keeper's own thread: a
 /// collection stops the game's thread only when that runs managed code (the whole heap's, every two minutes or so,
 /// took 7–11 ms here: one frame late at a still moment), a hand-back only when it allocates meanwhile.
 /// </summary>
@@ -50,10 +50,10 @@ internal sealed class HeapKeeper : IDisposable
     internal const double TrimEverySeconds = 15;
 
     /// <summary>Spare committed managed bytes at which the keeper collects everything and gives them back.</summary>
-    internal const long ReleaseAboveBytes = 8L << 20;
+    internal const long ReleaseAboveBytes = 2L << 20;
 
     /// <summary>Shortest time between two such collections.</summary>
-    internal const double ReleaseEverySeconds = 60;
+    internal const double ReleaseEverySeconds = 20;
 
     /// <summary>Time between two looks.</summary>
     internal const int LookMilliseconds = 250;

@@ -32,12 +32,12 @@ public class HeapKeeperTests
     // generations' share allocated or not; whether the game stands still; the chores expected.
     public static TheoryData<string, double, long, bool, bool, string> Spares => new()
     {
-        { "enough spare, a minute after the last", 90, 8 * MB, false, true, "Release" },
-        { "too little spare", 200, 8 * MB - 1, false, true, "None" },
-        { "enough spare, too soon", 89.9, 64 * MB, false, true, "None" },
+        { "enough spare, long enough after the last", 30 + HeapKeeper.ReleaseEverySeconds, HeapKeeper.ReleaseAboveBytes, false, true, "Release" },
+        { "too little spare", 200, HeapKeeper.ReleaseAboveBytes - 1, false, true, "None" },
+        { "enough spare, too soon", 29.9 + HeapKeeper.ReleaseEverySeconds, 64 * MB, false, true, "None" },
         { "enough spare, but more than the decor moves", 200, 64 * MB, true, false, "None" },
         { "enough spare and the young share allocated: one collection of everything", 200, 64 * MB, true, true, "Release" },
-        { "little spare and the young share allocated", 200, 1 * MB, true, true, "Collect" },
+        { "little spare and the young share allocated", 200, HeapKeeper.ReleaseAboveBytes / 2, true, true, "Collect" },
     };
 
     [Theory]
