@@ -34,9 +34,10 @@ internal enum HeapChore
 /// once enough is free it is handed back, at most every 15 s. The runtime also keeps the regions its collections
 /// emptied committed, as many as its youngest generation's budget could fill: 15 MB beside 8 MB of objects after half
 /// an hour; once 2 MB or more lie spare, at most every 20 s, every generation is collected and that space given back
-/// (on a heap of a few MB that takes about what a collection of the young generations does). All of it waits for a moment when nothing but the decor moves and runs on the keeper's own thread: a
-/// collection stops the game's thread only when that runs managed code (the whole heap's, every two minutes or so,
-/// took 7–11 ms here: one frame late at a still moment), a hand-back only when it allocates meanwhile.
+/// (on a heap of a few MB that takes about what a collection of the young generations does). All of it waits for a
+/// moment when nothing but the decor moves and runs on the keeper's own thread: a collection stops the game's thread
+/// only when that runs managed code (the whole heap's, every minute or two in play, took 5–16 ms here: one frame late
+/// at a still moment), a hand-back only when it allocates meanwhile.
 /// </summary>
 internal sealed class HeapKeeper : IDisposable
 {
